@@ -1,0 +1,85 @@
+namespace Emberfrost.Engine.Diagnostics;
+
+/// <summary>Severity of a log line.</summary>
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>One line of the engine log.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message);
+
+/// <summary>
+/// The engine's log. Lines go to the console (unless <see cref="WriteToConsole"/> is off) and to
+/// <see cref="Written"/>. While <see cref="Enabled"/> is false every line is discarded; the game switches
+/// the log off once its first scene has loaded.
+/// </summary>
+public sealed class EngineLog
+{
+    private readonly List<LogEntry> _recent = [];
+
+    /// <summary>Whether lines are kept; false discards them.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Whether kept lines are echoed to standard error.</summary>
+    public bool WriteToConsole { get; set; } = true;
+
+    /// <summary>How many lines <see cref="Recent"/> keeps, oldest dropped first.</summary>
+    public int RecentCapacity { get; set; } = 256;
+
+    /// <summary>The last kept lines, oldest first; tests read them.</summary>
+    public IReadOnlyList<LogEntry> Recent => _recent;
+
+    /// <summary>Raised for every kept line.</summary>
+    public event Action<LogEntry>? Written;
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Logs an exception that a hook, timer or callback threw; the frame goes on.</summary>
+    public void Exception(Exception exception, string where) =>
+        Write(LogLevel.Error, where + ": " + exception);
+
+    public void Write(LogLevel level, string message)
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+
+        var entry = new LogEntry(level, message);
+        if (_recent.Count >= RecentCapacity && _recent.Count > 0)
+        {
+            _recent.RemoveAt(0);
+        }
+
+        _recent.Add(entry);
+        if (WriteToConsole)
+        {
+            Console.Error.WriteLine(level == LogLevel.Info ? message : level + ": " + message);
+        }
+
+        Written?.Invoke(entry);
+    }
+
+    /// <summary>Whether a kept line equals <paramref name="message"/>.</summary>
+    public bool Contains(string message)
+    {
+        foreach (var entry in _recent)
+        {
+            if (entry.Message == message)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public void ClearRecent() => _recent.Clear();
+}

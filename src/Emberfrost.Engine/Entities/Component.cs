@@ -1,0 +1,111 @@
+using Emberfrost.Engine.Diagnostics;
+
+namespace Emberfrost.Engine.Entities;
+
+/// <summary>
+/// Behaviour attached to an <see cref="Entity"/>. Hooks run on the frame thread in this order:
+/// <list type="number">
+/// <item><see cref="OnCreated"/> once, when the entity is first active in a loaded scene (also for a
+/// component that is itself disabled);</item>
+/// <item><see cref="OnEnabled"/> each time the component is enabled while its entity is active in the
+/// hierarchy;</item>
+/// <item><see cref="OnStart"/> once, at the start of the frame after it was first enabled, before its first
+/// <see cref="IUpdatable.Update"/>;</item>
+/// <item><see cref="OnDisabled"/> each time it stops being enabled-and-active, and before destruction;</item>
+/// <item><see cref="OnDestroyed"/> once, at the end of the frame in which it or its entity was destroyed,
+/// only if <see cref="OnCreated"/> ran.</item>
+/// </list>
+/// An exception thrown by a hook is logged and the frame goes on.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    /// <summary>The entity this component belongs to.</summary>
+    public Entity Entity { get; internal set; } = null!;
+
+    public Transform Transform => Entity.Transform;
+
+    /// <summary>The world of the entity's scene; only valid while the entity is in a loaded scene.</summary>
+    public World World => Entity.World ?? throw new InvalidOperationException(
+        $"'{GetType().Name}' on '{Entity.Name}' is not in a loaded scene.");
+
+    /// <summary>The component's own enabled flag.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            Entity?.RefreshComponent(this);
+        }
+    }
+
+    /// <summary>Whether the component is enabled and its entity active in a loaded scene.</summary>
+    public bool IsActiveAndEnabled => IsLive;
+
+    /// <summary>Whether the component or its entity has been destroyed.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool IsCreated { get; set; }
+
+    internal bool IsLive { get; set; }
+
+    internal bool IsStarted { get; set; }
+
+    internal bool IsDestroyQueued { get; set; }
+
+    internal int UpdateSlot { get; set; } = -1;
+
+    protected virtual void OnCreated()
+    {
+    }
+
+    protected virtual void OnEnabled()
+    {
+    }
+
+    protected virtual void OnStart()
+    {
+    }
+
+    protected virtual void OnDisabled()
+    {
+    }
+
+    protected virtual void OnDestroyed()
+    {
+    }
+
+    public T? GetComponent<T>()
+        where T : class => Entity.GetComponent<T>();
+
+    public override string ToString() => Entity is null ? GetType().Name : $"{Entity.Name} ({GetType().Name})";
+
+    internal void InvokeCreated(EngineLog? log) => Run(OnCreated, log, "OnCreated");
+
+    internal void InvokeEnabled(EngineLog? log) => Run(OnEnabled, log, "OnEnabled");
+
+    internal void InvokeStart(EngineLog? log) => Run(OnStart, log, "OnStart");
+
+    internal void InvokeDisabled(EngineLog? log) => Run(OnDisabled, log, "OnDisabled");
+
+    internal void InvokeDestroyed(EngineLog? log) => Run(OnDestroyed, log, "OnDestroyed");
+
+    private void Run(Action hook, EngineLog? log, string name)
+    {
+        try
+        {
+            hook();
+        }
+        catch (Exception e) when (log is not null)
+        {
+            log.Exception(e, $"{name} of {this}");
+        }
+    }
+}

@@ -1,0 +1,246 @@
+using Emberfrost.Engine.Assets;
+using Emberfrost.Engine.Diagnostics;
+using Emberfrost.Engine.Input;
+using Emberfrost.Engine.Platform;
+using Emberfrost.Engine.Scenes;
+using Emberfrost.Engine.Storage;
+using Emberfrost.Engine.Timing;
+
+namespace Emberfrost.Engine.Entities;
+
+/// <summary>
+/// Everything one run of the game lives in: the clock, the loaded scenes and their components, the shared
+/// assets, the touch layer, the screen, the settings store, the log, the random numbers and the engine
+/// systems that the frame loop runs. One thread (the frame thread) uses it.
+/// </summary>
+public sealed class World
+{
+    private readonly List<Scene> _scenes = [];
+    private readonly List<Entity> _destroyQueue = [];
+    private readonly List<Component> _componentDestroyQueue = [];
+    private readonly List<(double Due, Entity? Entity, Component? Component)> _delayedDestroys = [];
+    private readonly Dictionary<FramePhase, List<IFrameSystem>> _systems = [];
+    private readonly Dictionary<Type, object> _services = [];
+
+    public World(int seed = 1, ISettingsStore? settings = null, EngineLog? log = null)
+    {
+        Log = log ?? new EngineLog();
+        Clock = new GameClock();
+        Lifecycle = new ComponentLifecycle(Log);
+        Touch = new TouchInput(Log);
+        FrameProvider = new GameFrameProvider(Clock, Log);
+        TimeProvider = new GameTimeProvider(Clock, Log);
+        Random = new Random(seed);
+        Settings = settings ?? new InMemorySettingsStore();
+        foreach (var phase in Enum.GetValues<FramePhase>())
+        {
+            _systems[phase] = [];
+        }
+    }
+
+    public GameClock Clock { get; }
+
+    public EngineLog Log { get; }
+
+    public AssetRegistry Assets { get; } = new();
+
+    public TouchInput Touch { get; }
+
+    public Screen Screen { get; } = new();
+
+    public Random Random { get; }
+
+    public ISettingsStore Settings { get; set; }
+
+    public GameFrameProvider FrameProvider { get; }
+
+    public GameTimeProvider TimeProvider { get; }
+
+    /// <summary>The loaded scenes, in load order.</summary>
+    public IReadOnlyList<Scene> Scenes => _scenes;
+
+    internal ComponentLifecycle Lifecycle { get; }
+
+    /// <summary>Creates an empty loaded scene; entities added to it come to life at once.</summary>
+    public Scene CreateScene(string name, int buildIndex = -1)
+    {
+        var scene = new Scene(this, name, buildIndex);
+        _scenes.Add(scene);
+        return scene;
+    }
+
+    /// <summary>The first loaded scene of that name, or null.</summary>
+    public Scene? GetScene(string name)
+    {
+        foreach (var scene in _scenes)
+        {
+            if (scene.Name == name)
+            {
+                return scene;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Unloads a scene now: its entities are disabled and destroyed, last root first.</summary>
+    public void UnloadScene(Scene scene)
+    {
+        if (!_scenes.Remove(scene))
+        {
+            return;
+        }
+
+        var roots = scene.RootEntities;
+        for (var i = roots.Count - 1; i >= 0; i--)
+        {
+            roots[i].DestroyNow(this);
+        }
+
+        scene.IsLoaded = false;
+    }
+
+    /// <summary>Destroys an entity at the end of this frame, or <paramref name="delay"/> game seconds from now.</summary>
+    public void Destroy(Entity entity, float delay = 0f)
+    {
+        if (entity.IsDestroyed || entity.IsDestroyQueued)
+        {
+            return;
+        }
+
+        if (delay > 0f)
+        {
+            _delayedDestroys.Add((Clock.Time + delay, entity, null));
+            return;
+        }
+
+        entity.IsDestroyQueued = true;
+        _destroyQueue.Add(entity);
+    }
+
+    /// <summary>Destroys a component at the end of this frame, or after a delay.</summary>
+    public void Destroy(Component component, float delay = 0f)
+    {
+        if (component.IsDestroyed || component.IsDestroyQueued)
+        {
+            return;
+        }
+
+        if (delay > 0f)
+        {
+            _delayedDestroys.Add((Clock.Time + delay, null, component));
+            return;
+        }
+
+        component.IsDestroyQueued = true;
+        _componentDestroyQueue.Add(component);
+    }
+
+    /// <summary>The first component of a type on an active entity in the loaded scenes, depth first.</summary>
+    public T? FindFirstActive<T>()
+        where T : class
+    {
+        for (var s = 0; s < _scenes.Count; s++)
+        {
+            var roots = _scenes[s].RootEntities;
+            for (var r = 0; r < roots.Count; r++)
+            {
+                var found = roots[r].GetComponentInChildren<T>();
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Adds every component of a type on active entities in the loaded scenes.</summary>
+    public void FindAllActive<T>(List<T> results)
+        where T : class
+    {
+        for (var s = 0; s < _scenes.Count; s++)
+        {
+            var roots = _scenes[s].RootEntities;
+            for (var r = 0; r < roots.Count; r++)
+            {
+                roots[r].GetComponentsInChildren(results);
+            }
+        }
+    }
+
+    /// <summary>Registers an engine system for a phase of every frame.</summary>
+    public void AddSystem(FramePhase phase, IFrameSystem system) => _systems[phase].Add(system);
+
+    public void RemoveSystem(FramePhase phase, IFrameSystem system) => _systems[phase].Remove(system);
+
+    /// <summary>Registers a service (for example the physics world) that components look up by type.</summary>
+    public void SetService<T>(T service)
+        where T : class => _services[typeof(T)] = service;
+
+    public T? GetService<T>()
+        where T : class => _services.TryGetValue(typeof(T), out var service) ? (T)service : null;
+
+    public T RequireService<T>()
+        where T : class =>
+        GetService<T>() ?? throw new InvalidOperationException($"The engine has no {typeof(T).Name} in this run.");
+
+    internal void RunSystems(FramePhase phase, float deltaTime)
+    {
+        var systems = _systems[phase];
+        for (var i = 0; i < systems.Count; i++)
+        {
+            try
+            {
+                systems[i].Run(deltaTime);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, phase + " system " + systems[i].GetType().Name);
+            }
+        }
+    }
+
+    internal void RunStarts() => Lifecycle.RunStarts();
+
+    internal void RunUpdates() => Lifecycle.RunUpdates();
+
+    /// <summary>Runs the destroys due at the end of this frame.</summary>
+    internal void RunDestroys()
+    {
+        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (due, entity, component) = _delayedDestroys[i];
+            if (due > Clock.Time)
+            {
+                continue;
+            }
+
+            _delayedDestroys.RemoveAt(i);
+            if (entity is not null)
+            {
+                Destroy(entity);
+            }
+            else if (component is not null)
+            {
+                Destroy(component);
+            }
+        }
+
+        for (var i = 0; i < _componentDestroyQueue.Count; i++)
+        {
+            var component = _componentDestroyQueue[i];
+            Lifecycle.Destroy(component);
+            component.Entity.RemoveComponent(component);
+        }
+
+        _componentDestroyQueue.Clear();
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            _destroyQueue[i].DestroyNow(this);
+        }
+
+        _destroyQueue.Clear();
+    }
+}

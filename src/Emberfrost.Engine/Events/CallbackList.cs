@@ -1,0 +1,35 @@
+namespace Emberfrost.Engine.Events;
+
+/// <summary>A callback list whose callbacks take no argument from the caller.</summary>
+public class CallbackList : CallbackListBase
+{
+    private readonly List<Action> _listeners = [];
+
+    public override Type[] ArgumentTypes => [];
+
+    public void AddListener(Action listener) => _listeners.Add(listener);
+
+    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    public void Invoke()
+    {
+        var persistent = Persistent;
+        for (var i = 0; i < persistent.Count; i++)
+        {
+            var entry = persistent[i];
+            if (entry.IsOn && !entry.IsTargetGone)
+            {
+                ((Action)entry.Invoker)();
+            }
+        }
+
+        for (var i = 0; i < _listeners.Count; i++)
+        {
+            _listeners[i]();
+        }
+    }
+
+    private protected override bool Fits(Delegate invoker) => invoker is Action;
+}

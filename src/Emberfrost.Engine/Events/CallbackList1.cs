@@ -1,0 +1,47 @@
+namespace Emberfrost.Engine.Events;
+
+/// <summary>
+/// A callback list whose callbacks receive one argument from the caller. A persistent entry with a fixed
+/// argument ignores the caller's.
+/// </summary>
+public class CallbackList<T> : CallbackListBase
+{
+    private readonly List<Action<T>> _listeners = [];
+
+    public override Type[] ArgumentTypes => [typeof(T)];
+
+    public void AddListener(Action<T> listener) => _listeners.Add(listener);
+
+    public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
+
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    public void Invoke(T argument)
+    {
+        var persistent = Persistent;
+        for (var i = 0; i < persistent.Count; i++)
+        {
+            var entry = persistent[i];
+            if (!entry.IsOn || entry.IsTargetGone)
+            {
+                continue;
+            }
+
+            if (entry.Invoker is Action<T> dynamic)
+            {
+                dynamic(argument);
+            }
+            else
+            {
+                ((Action)entry.Invoker)();
+            }
+        }
+
+        for (var i = 0; i < _listeners.Count; i++)
+        {
+            _listeners[i](argument);
+        }
+    }
+
+    private protected override bool Fits(Delegate invoker) => invoker is Action or Action<T>;
+}

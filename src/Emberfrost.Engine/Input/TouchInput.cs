@@ -1,0 +1,134 @@
+using System.Numerics;
+using Emberfrost.Engine.Diagnostics;
+
+namespace Emberfrost.Engine.Input;
+
+/// <summary>
+/// The touch layer: gathers the fingers of every source once per frame, raises the global
+/// <see cref="FingerDown"/> and <see cref="FingerUp"/> events, and lists this frame's fingers. Finger
+/// objects are pooled, so a frame of steady input allocates nothing.
+/// </summary>
+public sealed class TouchInput
+{
+    private readonly EngineLog _log;
+    private readonly List<IFingerSource> _sources = [];
+    private readonly List<Finger> _fingers = [];
+    private readonly List<Finger> _active = [];
+    private readonly List<Finger> _pool = [];
+
+    public TouchInput(EngineLog log) => _log = log;
+
+    /// <summary>Raised once when a finger goes down, on the frame thread.</summary>
+    public event Action<Finger>? FingerDown;
+
+    /// <summary>Raised once when a finger is lifted.</summary>
+    public event Action<Finger>? FingerUp;
+
+    /// <summary>The fingers on the screen this frame, in the order they went down.</summary>
+    public IReadOnlyList<Finger> Fingers => _active;
+
+    public void AddSource(IFingerSource source) => _sources.Add(source);
+
+    public void RemoveSource(IFingerSource source) => _sources.Remove(source);
+
+    /// <summary>The finger filter: adds this frame's fingers to <paramref name="results"/>.</summary>
+    public void GetFingers(List<Finger> results) => results.AddRange(_active);
+
+    /// <summary>Called by a source during its poll: finger <paramref name="index"/> is held at <paramref name="position"/>.</summary>
+    public void Report(int index, Vector2 position)
+    {
+        var finger = FindOrCreate(index);
+        if (!finger.IsActive)
+        {
+            finger.IsActive = true;
+            finger.Down = true;
+            finger.Age = 0;
+            finger.StartScreenPosition = position;
+            finger.LastScreenPosition = position;
+        }
+
+        finger.ScreenPosition = position;
+        finger.ReportedThisFrame = true;
+    }
+
+    /// <summary>Polls the sources, then raises the events of this frame.</summary>
+    public void Update(float unscaledDelta)
+    {
+        for (var i = 0; i < _fingers.Count; i++)
+        {
+            var finger = _fingers[i];
+            finger.Down = false;
+            finger.Up = false;
+            finger.ReportedThisFrame = false;
+            finger.LastScreenPosition = finger.ScreenPosition;
+            finger.Age += unscaledDelta;
+        }
+
+        for (var i = 0; i < _sources.Count; i++)
+        {
+            _sources[i].Poll(this);
+        }
+
+        for (var i = 0; i < _fingers.Count; i++)
+        {
+            var finger = _fingers[i];
+            if (finger.Down)
+            {
+                _active.Add(finger);
+                Raise(FingerDown, finger);
+            }
+        }
+
+        for (var i = _fingers.Count - 1; i >= 0; i--)
+        {
+            var finger = _fingers[i];
+            if (finger.IsActive && !finger.ReportedThisFrame)
+            {
+                finger.IsActive = false;
+                finger.Up = true;
+                _active.Remove(finger);
+                _fingers.RemoveAt(i);
+                _pool.Add(finger);
+                Raise(FingerUp, finger);
+            }
+        }
+    }
+
+    private void Raise(Action<Finger>? handler, Finger finger)
+    {
+        try
+        {
+            handler?.Invoke(finger);
+        }
+        catch (Exception e)
+        {
+            _log.Exception(e, "finger event");
+        }
+    }
+
+    private Finger FindOrCreate(int index)
+    {
+        for (var i = 0; i < _fingers.Count; i++)
+        {
+            if (_fingers[i].Index == index)
+            {
+                return _fingers[i];
+            }
+        }
+
+        Finger finger;
+        var pooled = _pool.FindIndex(f => f.Index == index);
+        if (pooled >= 0)
+        {
+            finger = _pool[pooled];
+            _pool.RemoveAt(pooled);
+        }
+        else
+        {
+            finger = new Finger(index);
+        }
+
+        _fingers.Add(finger);
+        return finger;
+    }
+}
