@@ -27,6 +27,9 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private readonly ContactTracker _contacts;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private readonly DynamicTree.SweepCastFilterPre _sweepFilter;
+    private readonly DynamicTree.RayCastFilterPost _segmentFilter;
+    private readonly List<Collider> _crossedTriggers = new(8);
+    private readonly List<float> _crossedAt = new(8);
     private int _nextColliderId;
     private bool _runningListeners;
     private int _listenerHoles;
@@ -47,6 +50,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         };
         _rayFilter = AcceptForRay;
         _sweepFilter = AcceptForSweep;
+        _segmentFilter = PassThroughTriggers;
     }
 
     public PhysicsSettings Settings { get; }
@@ -228,6 +232,40 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         RefreshCarriedBodies();
     }
 
+    /// <summary>
+    /// Tests the segment from <paramref name="from"/> to <paramref name="to"/> against colliders on layers in
+    /// <paramref name="mask"/>: returns the first solid collider on it (or null) and adds to
+    /// <paramref name="crossed"/> every trigger passed before it, when triggers count.
+    /// </summary>
+    internal Collider? CastSegment(Vector3 from, Vector3 to, LayerMask mask, bool includeTriggers, List<Collider> crossed)
+    {
+        var delta = to - from;
+        var length = delta.Length();
+        if (length < 1e-6f)
+        {
+            return null;
+        }
+
+        _queryMask = mask;
+        _queryTriggers = includeTriggers;
+        _queryIgnored = null;
+        _crossedTriggers.Clear();
+        _crossedAt.Clear();
+        var direction = delta / length;
+        var solid = _jitter.DynamicTree.RayCast(from, direction, length, _rayFilter, _segmentFilter, out var proxy, out _, out var lambda)
+            ? (proxy as ColliderShape)?.Owner
+            : null;
+        for (var i = 0; i < _crossedTriggers.Count; i++)
+        {
+            if (solid is null || _crossedAt[i] <= lambda)
+            {
+                crossed.Add(_crossedTriggers[i]);
+            }
+        }
+
+        return solid;
+    }
+
     /// <summary>Sweeps a capsule and reports the first solid collider in the way, ignoring <paramref name="ignored"/>'s own.</summary>
     internal bool SweepCapsule(
         Entity ignored, float radius, float halfLength, Quaternion rotation, Vector3 position, Vector3 direction, float distance,
@@ -363,6 +401,19 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     private bool AcceptForRay(IDynamicTreeProxy proxy) =>
         proxy is ColliderShape shape && _queryMask.Contains(shape.Owner.Entity.Layer) && (_queryTriggers || !shape.Owner.isTrigger);
+
+    /// <summary>Records triggers the segment passes and lets the cast go on to the first solid.</summary>
+    private bool PassThroughTriggers(DynamicTree.RayCastResult result)
+    {
+        if (result.Entity is ColliderShape { Owner.isTrigger: true } shape)
+        {
+            _crossedTriggers.Add(shape.Owner);
+            _crossedAt.Add(result.Lambda);
+            return false;
+        }
+
+        return true;
+    }
 
     private bool AcceptForSweep(IDynamicTreeProxy proxy)
     {
