@@ -1,0 +1,16 @@
+using Architecture;
+using Emberfrost.Engine.Animation;
+using Emberfrost.Engine.Entities;
+using R3;
+
+/// <summary>Plays the camera's success move whenever the character reaches the finish.</summary>
+public sealed class CameraController : Component
+{
+    public const string SuccessTrigger = "Success";
+
+    public GameEventBase onReachedFinish = null!;
+    public Animator animator = null!;
+
+    protected override void OnEnabled() =>
+        onReachedFinish.AsObservable().Subscribe(this, static (_, self) => self.animator.SetTrigger(SuccessTrigger)).AddTo(this);
+}

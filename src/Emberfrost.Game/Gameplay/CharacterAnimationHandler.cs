@@ -1,0 +1,32 @@
+using Architecture;
+using Emberfrost.Engine.Animation;
+using Emberfrost.Engine.Entities;
+using R3;
+
+/// <summary>The character's animation triggers and directly played states.</summary>
+public sealed class CharacterAnimationHandler : Component
+{
+    public const string RunningTrigger = "Running";
+    public const string AttackTrigger = "Attack";
+    public const string DyingState = "Dying";
+    public const string FinishShowState = "FinishShow";
+
+    public Animator animator = null!;
+    public GameEventBase onGameStart = null!;
+    public GameEventBase onGameWon = null!;
+
+    public void PlayRunAnimation() => animator.SetTrigger(RunningTrigger);
+
+    public void PlayAttackAnimation() => animator.SetTrigger(AttackTrigger);
+
+    /// <summary>The same trigger as <see cref="PlayAttackAnimation"/>, kept for the fire kind of target.</summary>
+    public void PlayFireAttackAnimation() => animator.SetTrigger(AttackTrigger);
+
+    public void PlayDyingAnimation() => animator.Play(DyingState);
+
+    protected override void OnEnabled()
+    {
+        onGameWon.AsObservable().Subscribe(this, static (_, self) => self.animator.Play(FinishShowState)).AddTo(this);
+        onGameStart.AsObservable().Subscribe(this, static (_, self) => self.PlayRunAnimation()).AddTo(this);
+    }
+}

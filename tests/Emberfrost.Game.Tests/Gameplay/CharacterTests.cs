@@ -1,0 +1,147 @@
+using Emberfrost.Engine.Animation;
+using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Physics;
+
+namespace Emberfrost.Game.Tests.Gameplay;
+
+/// <summary>The character's beams, contacts and win show, on 0.02 s frames.</summary>
+public sealed class CharacterTests : IDisposable
+{
+    private readonly RunnerRig _rig = new();
+    private readonly Animator _animator;
+    private readonly Character _character;
+    private readonly Entity _iceShow = new("IceShow");
+    private readonly Entity _fireShow = new("FireShow");
+
+    public CharacterTests()
+    {
+        var character = _rig.Character;
+        _animator = character.AddComponent<Animator>();
+        _animator.controller = new AnimatorController
+        {
+            states = [new AnimatorState { name = "Run" }, new AnimatorState { name = "Dying" }, new AnimatorState { name = "FinishShow" }],
+        };
+        var animation = character.AddComponent<CharacterAnimationHandler>();
+        animation.animator = _animator;
+        animation.onGameStart = _rig.Manager.onGameStarted;
+        animation.onGameWon = _rig.Manager.onGameWon;
+        var attack = character.AddComponent<CharacterAttackHandler>();
+        attack.beams = _rig.Beams;
+        attack.animationHandler = animation;
+        _character = character.AddComponent<Character>();
+        _character.onReachedFinish = _rig.OnReachedFinish;
+        _character.characterSelector = _rig.Selector;
+        _character.characterAnimationHandler = animation;
+        _character.gameManager = _rig.Manager;
+        _character.onGameWon = _rig.Manager.onGameWon;
+        _character.iceShowPart = _iceShow;
+        _character.fireShowPart = _fireShow;
+        foreach (var part in new[] { _iceShow, _fireShow })
+        {
+            part.Transform.SetParent(character.Transform);
+            part.SetActive(false);
+        }
+
+        _rig.Go();
+    }
+
+    /// <summary>
+    /// Scripts of finger 0 and 1 in 0.02 s frames: each step is (frame, finger, down?). The beams must be
+    /// hidden before <c>shownFrom</c> and shown from then until the last frame (-1: never shown). A press
+    /// is seen in the frame it happens and game time counts from that frame's start, so a 0.2 s wait ends in
+    /// the timers of the tenth frame from the press (index + 9).
+    /// </summary>
+    public static TheoryData<string, (int Frame, int Finger, bool Down)[], int, int> Presses => new()
+    {
+        { "released after 0.1 s", [(0, 0, true), (5, 0, false)], -1, 30 },
+        { "held 1 s", [(0, 0, true)], 9, 50 },
+        { "second press 0.1 s later", [(0, 0, true), (5, 1, true)], 14, 30 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Presses))]
+    public void BeamsAppearOnlyAfterTheLastPressHasBeenHeldFor0Point2Seconds(string name, (int Frame, int Finger, bool Down)[] script, int shownFrom, int frames)
+    {
+        _ = name;
+        for (var frame = 0; frame <= frames; frame++)
+        {
+            foreach (var (at, finger, down) in script)
+            {
+                if (at == frame)
+                {
+                    if (down)
+                    {
+                        _rig.Host.Fingers.Hold(500f, 500f, finger);
+                    }
+                    else
+                    {
+                        _rig.Host.Fingers.Release(finger);
+                    }
+                }
+            }
+
+            _rig.Host.Step();
+            var shown = shownFrom >= 0 && frame >= shownFrom;
+            Assert.True(shown == _rig.Beams.ActiveSelf, $"frame {frame}: beams should be {(shown ? "shown" : "hidden")}");
+        }
+    }
+
+    [Fact]
+    public void APressSetsAttackAndAReleaseHidesTheBeamsAndSetsRunningEvenWithAnotherFingerDown()
+    {
+        _rig.Host.Fingers.Hold(500f, 500f, 0);
+        _rig.Host.Step();
+        Assert.True(_animator.IsTriggerPending("Attack"));
+        _rig.Host.Fingers.Hold(600f, 500f, 1);
+        _rig.Host.Step(20);
+        Assert.True(_rig.Beams.ActiveSelf);
+
+        _rig.Host.Fingers.Release(1);
+        _rig.Host.Step();
+
+        Assert.False(_rig.Beams.ActiveSelf);
+        Assert.True(_animator.IsTriggerPending("Running"));
+    }
+
+    [Fact]
+    public void AnObstacleLosesBeforeDyingPlaysTheFinishAnnouncesAndOtherTagsDoNothing()
+    {
+        var seen = new List<string>();
+        _rig.Manager.onGameLost.AddListener(() => seen.Add("lost, dying=" + _animator.IsInState("Dying")));
+        _rig.OnReachedFinish.AddListener(() => seen.Add("finish"));
+
+        _character.OnTriggerEnter(Tagged("Untagged"));
+        _character.OnTriggerEnter(Tagged("Finish"));
+        _character.OnTriggerEnter(Tagged("Obstacle"));
+        _character.OnTriggerEnter(Tagged("Obstacle"));
+
+        Assert.Equal(["finish", "lost, dying=False", "lost, dying=True"], seen);
+        Assert.True(_animator.IsInState("Dying"));
+    }
+
+    [Fact]
+    public void TheWinShowFollowsTheFormHeld0Point6SecondsAfterTheWin()
+    {
+        _rig.Selector.SetCharacter(100f);
+        _rig.Manager.WinGame();
+        _rig.Host.Step(20);
+        _rig.Selector.SetCharacter(1000f);
+        _rig.Host.Step(9);
+        Assert.False(_fireShow.ActiveSelf);
+
+        _rig.Host.Step(2);
+        Assert.True(_fireShow.ActiveSelf);
+        Assert.False(_iceShow.ActiveSelf);
+    }
+
+    public void Dispose() => _rig.Dispose();
+
+    private Collider Tagged(string tag)
+    {
+        var entity = new Entity(tag) { Tag = tag };
+        var collider = entity.AddComponent<BoxCollider>();
+        collider.isTrigger = true;
+        _rig.Add(entity);
+        return collider;
+    }
+}
