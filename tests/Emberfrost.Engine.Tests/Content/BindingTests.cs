@@ -94,7 +94,8 @@ public sealed class BindingTests
         Assert.Equal([1, 2, 3], probe.values);
         Assert.Equal([4, 5], probe.array);
         Assert.Equal(new Dictionary<string, float> { ["fire"] = 1.5f, ["ice"] = -2f }, probe.weights);
-        Assert.Equal((2, new List<string> { "a", "b" }), (probe.settings.count, probe.settings.names));
+        Assert.Equal(2, probe.settings.count);
+        Assert.Equal(["a", "b"], probe.settings.names);
         Assert.Equal((1f, 3f), (probe.range.min, probe.range.max));
         Assert.Same(counter, probe.asset);
         Assert.Same(leaf, probe.target);
