@@ -35,6 +35,12 @@ public sealed class SceneManager : IFrameSystem
     /// <summary>Whether the first scene has loaded (and the start-up steps have run).</summary>
     public bool FirstSceneLoaded { get; private set; }
 
+    /// <summary>
+    /// When true, a background load whose turn has come waits for its parse to finish instead of trying
+    /// again next frame, so that fixed-step runs (headless, tests) complete every load on the same frame.
+    /// </summary>
+    public bool WaitForParsing { get; set; }
+
     /// <summary>Invoked after each scene load with the scene and the mode it was loaded in.</summary>
     public CallbackList<Scene, LoadSceneMode> SceneLoaded { get; } = new();
 
@@ -131,7 +137,7 @@ public sealed class SceneManager : IFrameSystem
             while (_queue.Count > 0)
             {
                 var next = _queue[0];
-                if (next.EarliestFrame > frame || (next.Parse is { IsCompleted: false }))
+                if (next.EarliestFrame > frame || (next.Parse is { IsCompleted: false } && !WaitForParsing))
                 {
                     break;
                 }

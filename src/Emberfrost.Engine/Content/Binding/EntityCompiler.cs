@@ -144,7 +144,7 @@ internal sealed class EntityCompiler
             }
         }
 
-        var names = string.Join(", ", _library.Project.Layers.Keys.Order(StringComparer.Ordinal));
+        var names = _library.Project.Layers.Count == 0 ? "none named" : string.Join(", ", _library.Project.Layers.Keys.Order(StringComparer.Ordinal));
         errors.Add(node, $"unknown layer {node.Describe()}; expected a layer named in project.yaml ({names}) or 0 to {ProjectSettings.MaxLayer}");
         return null;
     }

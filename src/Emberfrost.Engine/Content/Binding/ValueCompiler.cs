@@ -166,7 +166,7 @@ internal sealed partial class ValueCompiler
                 return Refuse(errors, scalar, type);
             }
 
-            return new ConstantValue(type == typeof(float) ? (float)number : number, scalar.Mark);
+            return new ConstantValue(type == typeof(float) ? (object)(float)number : number, scalar.Mark);
         }
 
         var (min, max) = IntegerRange(type);
