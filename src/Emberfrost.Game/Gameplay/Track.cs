@@ -14,7 +14,7 @@ public sealed class Track : Component
     public float width = 4f;
     public float tileLength = 2f;
 
-    /// <summary>Stretches of z (start, end) without tiles.</summary>
+    /// <summary>Stretches of z (start, end), in increasing order, without tiles or ground: pits under bridges.</summary>
     public Vector2[] gaps = [];
 
     public Material tileMaterial = null!;
@@ -49,11 +49,29 @@ public sealed class Track : Component
         AddBox("VergeRight", new Vector3(vergeX + 0.05f, -0.25f, middle), new Vector3(VergeWidth, 0.3f, vergeLength), vergeMaterial);
         AddScenery(end);
 
-        var ground = new Entity("Ground");
-        ground.Transform.SetParent(Transform, false);
-        ground.Transform.LocalPosition = new Vector3(0f, -0.5f, middle);
-        var collider = ground.AddComponent<BoxCollider>();
-        collider.size = new Vector3(width + (2 * VergeWidth), 1f, vergeLength);
+        AddGround(end);
+    }
+
+    /// <summary>Solid ground under each stretch between gaps, so what falls into a pit keeps falling.</summary>
+    private void AddGround(float end)
+    {
+        var from = StartZ;
+        for (var i = 0; i <= gaps.Length; i++)
+        {
+            var to = i < gaps.Length ? gaps[i].X : end;
+            if (to > from)
+            {
+                var ground = new Entity("Ground");
+                ground.Transform.SetParent(Transform, false);
+                ground.Transform.LocalPosition = new Vector3(0f, -0.5f, (from + to) * 0.5f);
+                ground.AddComponent<BoxCollider>().size = new Vector3(width + (2 * VergeWidth), 1f, to - from);
+            }
+
+            if (i < gaps.Length)
+            {
+                from = gaps[i].Y;
+            }
+        }
     }
 
     private bool InGap(float z)
