@@ -6,8 +6,9 @@ namespace Emberfrost.Engine.Timing;
 
 /// <summary>
 /// The engine's delayed call of a component method by name: <see cref="Invoke"/> runs a parameterless
-/// instance method (public or not) of a component after a delay in scaled game time. A name is bound to a
-/// delegate once per component type and cached, so a call never uses reflection. Calls are drained in the
+/// instance method (public or not) of a component after a delay in scaled game time, on the clock of the
+/// stream timers (a call and a timer of equal delay started together fire in the same frame). A name is
+/// bound to a delegate once per component type and cached, so a call never uses reflection. Calls are drained in the
 /// <see cref="FramePhase.Late"/> phase, earliest due first, and never in the frame that scheduled them (a
 /// zero delay runs in the next frame). A call whose component (or its entity) has been destroyed is dropped
 /// without touching the component; disabling a component or deactivating its entity does not cancel it.
@@ -51,8 +52,8 @@ public sealed class DelayedCalls : IFrameSystem
     {
         ArgumentNullException.ThrowIfNull(target);
         var call = Bind(target.GetType(), methodName);
-        var pending = new Pending(
-            _world.Clock.Time + Math.Max(0f, delay), _world.Clock.FrameCount, target, methodName, call);
+        var due = _world.TimeProvider.NowTicks + (long)Math.Round(Math.Max(0f, delay) * (double)TimeSpan.TicksPerSecond);
+        var pending = new Pending(due, _world.Clock.FrameCount, target, methodName, call);
 
         // Kept sorted by due time; equal times run in the order they were asked for.
         var index = _pending.Count;
@@ -93,9 +94,7 @@ public sealed class DelayedCalls : IFrameSystem
 
     void IFrameSystem.Run(float deltaTime)
     {
-        // Time accumulates frame by frame in floating point; the tolerance keeps a call due at exactly this
-        // frame's time from slipping into the next frame.
-        var now = _world.Clock.Time + 1e-9;
+        var now = _world.TimeProvider.NowTicks;
         var frame = _world.Clock.FrameCount;
         var kept = 0;
         for (var i = 0; i < _pending.Count; i++)
@@ -164,7 +163,7 @@ public sealed class DelayedCalls : IFrameSystem
         return component => open((TComponent)component);
     }
 
-    private readonly record struct Pending(double Due, long Frame, Component? Target, string? Method, Action<Component>? Call)
+    private readonly record struct Pending(long Due, long Frame, Component? Target, string? Method, Action<Component>? Call)
     {
         public bool Matches(Component target, string? methodName) =>
             ReferenceEquals(Target, target) && (methodName is null || Method == methodName);
