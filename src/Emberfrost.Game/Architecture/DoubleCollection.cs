@@ -1,0 +1,6 @@
+namespace Architecture;
+
+/// <summary>An ordered list asset of elements of type double.</summary>
+public sealed class DoubleCollection : Collection<double>
+{
+}

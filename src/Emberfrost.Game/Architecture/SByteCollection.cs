@@ -1,0 +1,6 @@
+namespace Architecture;
+
+/// <summary>An ordered list asset of elements of type sbyte.</summary>
+public sealed class SByteCollection : Collection<sbyte>
+{
+}
