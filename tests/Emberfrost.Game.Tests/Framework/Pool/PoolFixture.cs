@@ -1,0 +1,53 @@
+using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Platform;
+using GameAssets.Scripts;
+
+namespace Emberfrost.Game.Tests.Framework.Pool;
+
+/// <summary>
+/// A world booted from a small content folder with two templates ("Spark" at z = 5 and "Smoke") and an
+/// empty "Test" scene, in which a pool is placed.
+/// </summary>
+internal sealed class PoolFixture : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "emberfrost-pool-" + Guid.NewGuid().ToString("N"));
+
+    public PoolFixture()
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, "templates"));
+        Directory.CreateDirectory(Path.Combine(_folder, "scenes"));
+        File.WriteAllText(Path.Combine(_folder, "project.yaml"), "scenes: [Test]\nscreenWidth: 1080\n");
+        File.WriteAllText(Path.Combine(_folder, "templates", "Spark.yaml"), "entity: Spark\nposition: [0, 0, 5]\ncomponents:\n  - LifeProbe: {}\n");
+        File.WriteAllText(Path.Combine(_folder, "templates", "Smoke.yaml"), "entity: Smoke\n");
+        File.WriteAllText(Path.Combine(_folder, "scenes", "Test.scene.yaml"), "entities:\n  - entity: Stage\n");
+        Host = new GameHost();
+        Content = ContentBoot.Boot(Host.World, _folder, [typeof(PoolFixture).Assembly, GameAssembly.Assembly], "Test");
+    }
+
+    public GameHost Host { get; }
+
+    public ContentLibrary Content { get; }
+
+    public EntityTemplate Template(string name) => Content.FindTemplate(name)!;
+
+    /// <summary>Places a pool at x = 10 with one entry per (template, amount) and runs its first frame.</summary>
+    public PoolingSystem AddPool(bool expand, int defaultAmount, params (string Template, int Amount)[] entries)
+    {
+        var entity = new Entity("Pool");
+        entity.Transform.Position = new System.Numerics.Vector3(10, 0, 0);
+        var pool = entity.AddComponent<PoolingSystem>();
+        pool.poolExpand = expand;
+        pool.defaultPoolAmount = defaultAmount;
+        pool.poolingItems = Array.ConvertAll(entries, e => new PoolingSystem.PoolingItems { template = Template(e.Template), amount = e.Amount });
+        Host.World.Scenes[0].Add(entity);
+        Host.Step();
+        return pool;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+}
