@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Emberfrost.Engine.Platform;
 using GameAssets.Scripts.Network;
 using KorvoFramework.Network;
@@ -163,17 +162,7 @@ public sealed class PostTests : IDisposable
         return probe;
     }
 
-    /// <summary>Steps frames until the condition holds; the request itself runs in real time in the background.</summary>
-    private void StepUntil(Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), "The request's outcome never reached the frame thread.");
-            _host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    private void StepUntil(Func<bool> condition) => _host.StepUntilDone(condition, "The request");
 
     private sealed class Probe(int frameThread)
     {

@@ -6,7 +6,7 @@ namespace Emberfrost.Game.Tests.Framework.Pool;
 
 public sealed class PoolingSystemTests : IDisposable
 {
-    private readonly PoolFixture _fixture = new();
+    private readonly ContentFixture _fixture = new();
 
     public void Dispose() => _fixture.Dispose();
 

@@ -3,26 +3,27 @@ using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Platform;
 using GameAssets.Scripts;
 
-namespace Emberfrost.Game.Tests.Framework.Pool;
+namespace Emberfrost.Game.Tests.Framework;
 
 /// <summary>
 /// A world booted from a small content folder with two templates ("Spark" at z = 5 and "Smoke") and an
-/// empty "Test" scene, in which a pool is placed.
+/// "Test" scene to start with, and an "Extra" scene to load beside it.
 /// </summary>
-internal sealed class PoolFixture : IDisposable
+internal sealed class ContentFixture : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "emberfrost-pool-" + Guid.NewGuid().ToString("N"));
 
-    public PoolFixture()
+    public ContentFixture()
     {
         Directory.CreateDirectory(Path.Combine(_folder, "templates"));
         Directory.CreateDirectory(Path.Combine(_folder, "scenes"));
-        File.WriteAllText(Path.Combine(_folder, "project.yaml"), "scenes: [Test]\nscreenWidth: 1080\n");
+        File.WriteAllText(Path.Combine(_folder, "project.yaml"), "scenes: [Test, Extra]\nscreenWidth: 1080\n");
+        File.WriteAllText(Path.Combine(_folder, "scenes", "Extra.scene.yaml"), "entities:\n  - entity: Prop\n");
         File.WriteAllText(Path.Combine(_folder, "templates", "Spark.yaml"), "entity: Spark\nposition: [0, 0, 5]\ncomponents:\n  - LifeProbe: {}\n");
         File.WriteAllText(Path.Combine(_folder, "templates", "Smoke.yaml"), "entity: Smoke\n");
         File.WriteAllText(Path.Combine(_folder, "scenes", "Test.scene.yaml"), "entities:\n  - entity: Stage\n");
         Host = new GameHost();
-        Content = ContentBoot.Boot(Host.World, _folder, [typeof(PoolFixture).Assembly, GameAssembly.Assembly], "Test");
+        Content = ContentBoot.Boot(Host.World, _folder, [typeof(ContentFixture).Assembly, GameAssembly.Assembly], "Test");
     }
 
     public GameHost Host { get; }
