@@ -1,11 +1,20 @@
+using Emberfrost.Engine.Assets;
+
 namespace Emberfrost.Engine.Audio;
 
-/// <summary>A sound the engine can play, known by its name.</summary>
-public class AudioClip
+/// <summary>A mono sound in memory: samples from -1 to 1 at <see cref="SampleRate"/> per second.</summary>
+public sealed class AudioClip : SharedAsset
 {
-    public AudioClip(string name) => Name = name;
+    public AudioClip(string name, int sampleRate, float[] samples)
+    {
+        Name = name;
+        SampleRate = sampleRate;
+        Samples = samples;
+    }
 
-    public string Name { get; }
+    public int SampleRate { get; }
 
-    public override string ToString() => Name;
+    public float[] Samples { get; }
+
+    public float Length => (float)Samples.Length / SampleRate;
 }

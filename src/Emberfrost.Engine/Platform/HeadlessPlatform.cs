@@ -1,3 +1,4 @@
+using Emberfrost.Engine.Audio;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Input;
 
@@ -16,11 +17,18 @@ public sealed class HeadlessPlatform : IPlatform
     /// <summary>The scripted fingers tests and the autopilot press.</summary>
     public ScriptedFingers Fingers { get; } = new();
 
+    /// <summary>The silent sound device; it records which clips were played.</summary>
+    public SilentAudioBackend Audio { get; } = new();
+
     public bool IsHeadless => true;
 
     public bool QuitRequested { get; set; }
 
-    public void Attach(World world) => world.Touch.AddSource(Fingers);
+    public void Attach(World world)
+    {
+        world.Touch.AddSource(Fingers);
+        AudioSystem.Install(world, Audio);
+    }
 
     public float NextFrameTime() => FrameTime;
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Emberfrost.Engine.Assets;
 
 namespace Emberfrost.Engine.Rendering;
@@ -11,6 +12,9 @@ public class Material : SharedAsset
     /// <summary>The colour property renderers draw with unless told otherwise.</summary>
     public const string BaseColorProperty = "_BaseColor";
 
+    /// <summary>A colour multiplied into the base colour (beams and glows set it).</summary>
+    public const string TintColorProperty = "_TintColor";
+
     /// <summary>Colour properties: property name to colour.</summary>
     public Dictionary<string, Color> colors = new(StringComparer.Ordinal);
 
@@ -23,11 +27,46 @@ public class Material : SharedAsset
     /// <summary>Whether the material adds light instead of covering (glows, beams).</summary>
     public bool additive;
 
+    /// <summary>Whether the surface ignores the light and shows its colour as it is.</summary>
+    public bool unlit;
+
+    /// <summary>How often the texture repeats across the mesh, per axis.</summary>
+    public Vector2 textureTiling = Vector2.One;
+
     /// <summary>The base colour ("_BaseColor").</summary>
     public Color Color
     {
         get => GetColor(BaseColorProperty);
         set => SetColor(BaseColorProperty, value);
+    }
+
+    /// <summary>The colour drawn: "_BaseColor" times "_TintColor", each white when absent.</summary>
+    public Color DrawColor
+    {
+        get
+        {
+            var baseColor = GetColor(BaseColorProperty);
+            if (!colors.TryGetValue(TintColorProperty, out var tint))
+            {
+                return baseColor;
+            }
+
+            return new Color(baseColor.R * tint.R, baseColor.G * tint.G, baseColor.B * tint.B, baseColor.A * tint.A);
+        }
+    }
+
+    /// <summary>The procedural texture drawn on the surface: the first texture property set, or null.</summary>
+    public string? MainTexture
+    {
+        get
+        {
+            foreach (var pair in textures)
+            {
+                return pair.Value;
+            }
+
+            return null;
+        }
     }
 
     /// <summary>Goes up whenever a property changes, so drawing caches can refresh.</summary>

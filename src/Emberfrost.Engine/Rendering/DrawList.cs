@@ -1,0 +1,123 @@
+using System.Numerics;
+using Emberfrost.Engine.Entities;
+
+namespace Emberfrost.Engine.Rendering;
+
+/// <summary>
+/// What a frame draws, gathered from the loaded scenes: the camera and light in use, the opaque meshes,
+/// the blended meshes (transparent or additive) ordered back to front, and the particle batches. Arrays
+/// are kept from frame to frame, so gathering a steady scene allocates nothing.
+/// </summary>
+public sealed class DrawList
+{
+    private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<Camera> _cameras = [];
+    private readonly List<Light> _lights = [];
+    private readonly List<IParticleBatch> _particles = [];
+    private readonly BackToFront _backToFront = new();
+    private DrawItem[] _opaque = new DrawItem[64];
+    private DrawItem[] _blended = new DrawItem[16];
+
+    public Camera? Camera { get; private set; }
+
+    public Light? Light { get; private set; }
+
+    public int OpaqueCount { get; private set; }
+
+    public int BlendedCount { get; private set; }
+
+    public ReadOnlySpan<DrawItem> Opaque => _opaque.AsSpan(0, OpaqueCount);
+
+    /// <summary>Blended meshes, farthest first.</summary>
+    public ReadOnlySpan<DrawItem> Blended => _blended.AsSpan(0, BlendedCount);
+
+    public IReadOnlyList<IParticleBatch> Particles => _particles;
+
+    public void Collect(World world)
+    {
+        _cameras.Clear();
+        world.FindAllActive(_cameras);
+        Camera = null;
+        for (var i = 0; i < _cameras.Count; i++)
+        {
+            if (_cameras[i].IsActiveAndEnabled && (Camera is null || _cameras[i].depth < Camera.depth))
+            {
+                Camera = _cameras[i];
+            }
+        }
+
+        _lights.Clear();
+        world.FindAllActive(_lights);
+        Light = null;
+        for (var i = 0; i < _lights.Count && Light is null; i++)
+        {
+            if (_lights[i].IsActiveAndEnabled)
+            {
+                Light = _lights[i];
+            }
+        }
+
+        var eye = Camera?.Transform.Position ?? Vector3.Zero;
+        _renderers.Clear();
+        world.FindAllActive(_renderers);
+        OpaqueCount = 0;
+        BlendedCount = 0;
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var renderer = _renderers[i];
+            if (!renderer.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var item = MakeItem(renderer, eye);
+            if (item.Color.A <= 0f)
+            {
+                continue;
+            }
+
+            var material = renderer.material;
+            if (material is not null && (material.transparent || material.additive))
+            {
+                Append(ref _blended, BlendedCount++, item);
+            }
+            else
+            {
+                Append(ref _opaque, OpaqueCount++, item);
+            }
+        }
+
+        Array.Sort(_blended, 0, BlendedCount, _backToFront);
+        _particles.Clear();
+        world.FindAllActive(_particles);
+    }
+
+    private static DrawItem MakeItem(MeshRenderer renderer, Vector3 eye)
+    {
+        var model = Matrix4x4.CreateScale(renderer.size) * Matrix4x4.CreateTranslation(renderer.center) *
+                    renderer.Transform.LocalToWorldMatrix;
+        return new DrawItem
+        {
+            Renderer = renderer,
+            Material = renderer.material,
+            Model = model,
+            Color = renderer.material?.DrawColor ?? Color.White,
+            DistanceSquared = Vector3.DistanceSquared(model.Translation, eye),
+        };
+    }
+
+    private static void Append(ref DrawItem[] items, int index, in DrawItem item)
+    {
+        if (index == items.Length)
+        {
+            Array.Resize(ref items, items.Length * 2);
+        }
+
+        items[index] = item;
+    }
+
+    private sealed class BackToFront : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem x, DrawItem y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
+    }
+}

@@ -1,0 +1,61 @@
+namespace Emberfrost.Engine.Rendering;
+
+/// <summary>
+/// The textures materials can name: "checker" (two shades in 4 x 4 squares), "stripes" (two shades in
+/// bands across v), "noise" (soft grain) and "white". They are grey-scale around white so that the
+/// material's colour tints them; tiling on the material sets how often they repeat.
+/// </summary>
+public static class ProceduralTextures
+{
+    public const int Size = 64;
+
+    private static readonly Color32 Light = new(255, 255, 255);
+    private static readonly Color32 Shade = new(196, 196, 204);
+
+    /// <summary>Builds the texture called <paramref name="name"/>; false for a name that is not known.</summary>
+    public static bool TryGenerate(string name, out TexturePixels pixels)
+    {
+        pixels = new TexturePixels(Size, Size);
+        switch (name)
+        {
+            case "checker":
+                Fill(pixels, static (x, y) => ((x / 16) + (y / 16)) % 2 == 0 ? Light : Shade);
+                return true;
+            case "stripes":
+                Fill(pixels, static (_, y) => y / 32 == 0 ? Light : Shade);
+                return true;
+            case "noise":
+                Fill(pixels, static (x, y) =>
+                {
+                    var v = (byte)(200 + (Hash(x, y) % 56));
+                    return new Color32(v, v, v);
+                });
+                return true;
+            case "white":
+                Fill(pixels, static (_, _) => Light);
+                return true;
+            default:
+                pixels = null!;
+                return false;
+        }
+    }
+
+    private static void Fill(TexturePixels pixels, Func<int, int, Color32> shade)
+    {
+        for (var y = 0; y < pixels.Height; y++)
+        {
+            for (var x = 0; x < pixels.Width; x++)
+            {
+                pixels[x, y] = shade(x, y);
+            }
+        }
+    }
+
+    // A small integer hash, so the grain is the same on every run.
+    private static int Hash(int x, int y)
+    {
+        var h = (uint)((x * 374761393) + (y * 668265263));
+        h = (h ^ (h >> 13)) * 1274126177u;
+        return (int)((h ^ (h >> 16)) & 0x7fffffff);
+    }
+}

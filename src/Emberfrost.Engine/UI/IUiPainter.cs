@@ -1,0 +1,17 @@
+using System.Numerics;
+using Emberfrost.Engine.Platform;
+using Emberfrost.Engine.Rendering;
+
+namespace Emberfrost.Engine.UI;
+
+/// <summary>What user-interface graphics draw with; rectangles and sizes are in logical screen pixels.</summary>
+public interface IUiPainter
+{
+    void FillRect(ScreenRect rect, Color color, float cornerRadius);
+
+    /// <summary>A soft shadow under a rectangle, fading out over <paramref name="softness"/> pixels.</summary>
+    void Shadow(ScreenRect rect, float cornerRadius, float softness, Vector2 offset, Color color);
+
+    /// <summary>Draws NUL-terminated UTF-8 text aligned inside <paramref name="rect"/>.</summary>
+    void Text(ReadOnlySpan<byte> utf8, ScreenRect rect, float fontSize, Color color, TextAlignment alignment, bool bold);
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Input;
+using Emberfrost.Engine.Platform;
+using Emberfrost.Engine.Timing;
+
+namespace Emberfrost.Engine.UI;
+
+/// <summary>
+/// The user interface of a world: the active canvases in drawing order, the layout pass that places
+/// every rectangle inside the logical screen (late in each frame, headless too, so the game sees the same
+/// positions with or without a window), the drawing pass, and presses of buttons by fingers.
+/// </summary>
+public sealed class UiLayer : IFrameSystem
+{
+    private readonly World _world;
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<Component> _components = [];
+    private Button? _hit;
+
+    private UiLayer(World world)
+    {
+        _world = world;
+        world.Touch.FingerDown += OnFingerDown;
+    }
+
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>The layer of <paramref name="world"/>, created and scheduled on first use.</summary>
+    public static UiLayer For(World world)
+    {
+        var layer = world.GetService<UiLayer>();
+        if (layer is null)
+        {
+            layer = new UiLayer(world);
+            world.SetService(layer);
+            world.AddSystem(FramePhase.Late, layer);
+        }
+
+        return layer;
+    }
+
+    public void Run(float deltaTime) => Layout();
+
+    /// <summary>Places every rectangle of the active canvases in the current screen.</summary>
+    public void Layout()
+    {
+        var screen = new ScreenRect(0f, 0f, _world.Screen.Width, _world.Screen.Height);
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var root = _canvases[i].Entity;
+            LayoutEntity(root, screen, root.Transform.Position);
+        }
+    }
+
+    /// <summary>Draws the canvases, lowest order first, each depth first in hierarchy order.</summary>
+    public void Draw(IUiPainter painter)
+    {
+        var screen = new ScreenRect(0f, 0f, _world.Screen.Width, _world.Screen.Height);
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            DrawEntity(_canvases[i].Entity, screen, painter);
+        }
+    }
+
+    /// <summary>The topmost interactable button under <paramref name="position"/>, or null.</summary>
+    public Button? HitTest(Vector2 position)
+    {
+        _hit = null;
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            HitEntity(_canvases[i].Entity, position);
+        }
+
+        return _hit;
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        if (_canvases.Contains(canvas))
+        {
+            return;
+        }
+
+        // Stable insertion by order: equal orders keep the order they were enabled in.
+        var index = _canvases.Count;
+        while (index > 0 && _canvases[index - 1].sortOrder > canvas.sortOrder)
+        {
+            index--;
+        }
+
+        _canvases.Insert(index, canvas);
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    private static void LayoutEntity(Entity entity, ScreenRect parentRect, Vector3 parentPivot)
+    {
+        if (!entity.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        entity.GetComponent<Slider>()?.UpdateVisuals();
+        var rect = parentRect;
+        var pivot = parentPivot;
+        var rectTransform = entity.GetComponent<RectTransform>();
+        if (rectTransform is not null)
+        {
+            rectTransform.Layout(parentRect, parentPivot);
+            rect = rectTransform.Rect;
+            pivot = entity.Transform.Position;
+        }
+
+        var children = entity.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            LayoutEntity(children[i].Entity, rect, pivot);
+        }
+    }
+
+    private void DrawEntity(Entity entity, ScreenRect parentRect, IUiPainter painter)
+    {
+        if (!entity.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var rect = entity.GetComponent<RectTransform>()?.Rect ?? parentRect;
+        _components.Clear();
+        entity.GetComponents(_components);
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is UiGraphic { IsActiveAndEnabled: true } graphic)
+            {
+                try
+                {
+                    graphic.Draw(painter, rect);
+                }
+                catch (Exception e)
+                {
+                    _world.Log.Exception(e, "drawing " + graphic);
+                }
+            }
+        }
+
+        var children = entity.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            DrawEntity(children[i].Entity, rect, painter);
+        }
+    }
+
+    private void HitEntity(Entity entity, Vector2 position)
+    {
+        if (!entity.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var button = entity.GetComponent<Button>();
+        var rectTransform = entity.GetComponent<RectTransform>();
+        if (button is { interactable: true, IsActiveAndEnabled: true } && rectTransform is not null &&
+            rectTransform.Rect.Contains(position.X, position.Y))
+        {
+            _hit = button;
+        }
+
+        var children = entity.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            HitEntity(children[i].Entity, position);
+        }
+    }
+
+    private void OnFingerDown(Finger finger)
+    {
+        var button = HitTest(finger.ScreenPosition);
+        if (button is null)
+        {
+            return;
+        }
+
+        try
+        {
+            button.Press();
+        }
+        catch (Exception e)
+        {
+            _world.Log.Exception(e, "onClick of " + button);
+        }
+    }
+}
