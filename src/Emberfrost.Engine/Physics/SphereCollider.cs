@@ -1,0 +1,18 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Emberfrost.Engine.Physics;
+
+/// <summary>A sphere of <see cref="radius"/>, scaled by the largest axis of the entity's scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    public float radius = 0.5f;
+
+    internal override Vector4 ShapeKey(Vector3 scale)
+    {
+        var s = Abs(scale);
+        return new Vector4(MathF.Abs(radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 0f, 0f, 0f);
+    }
+
+    internal override RigidBodyShape CreateShape(Vector4 key) => new SphereShape(Positive(key.X));
+}
