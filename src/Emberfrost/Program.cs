@@ -6,14 +6,18 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        var root = new RootCommand("Emberfrost");
-        root.SetAction(_ => Console.WriteLine("Emberfrost"));
+        var root = new RootCommand("Emberfrost: a runner of fire and ice. Without a verb it plays.");
+        PlayOptions.AddTo(root, Play);
+        var play = new Command("play", "Open the game window and play from the saved position (the default).");
+        PlayOptions.AddTo(play, Play);
+        root.Subcommands.Add(play);
 
         var folder = new Argument<string?>("DIR") { Description = "content folder (default: content/)", Arity = ArgumentArity.ZeroOrOne };
         var validate = new Command("validate", "Check every content file and print each error as file:line:column: message") { folder };
         validate.SetAction(parse => ValidateCommand.Run(parse.GetValue(folder)));
         root.Subcommands.Add(validate);
-
         return root.Parse(args).Invoke();
     }
+
+    private static int Play(PlayOptions options) => PlaySession.Run(options, boot: null);
 }

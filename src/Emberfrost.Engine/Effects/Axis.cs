@@ -1,0 +1,9 @@
+namespace Emberfrost.Engine.Effects;
+
+/// <summary>One coordinate of a world position.</summary>
+public enum Axis
+{
+    X,
+    Y,
+    Z,
+}

@@ -1,0 +1,261 @@
+using System.Diagnostics;
+using System.Globalization;
+using Emberfrost.Engine.Audio;
+using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Input;
+using Emberfrost.Engine.Rendering;
+using Emberfrost.Engine.UI;
+using Raylib_cs;
+
+namespace Emberfrost.Engine.Platform;
+
+/// <summary>
+/// The desktop window: a resizable raylib window whose frames drive the same loop as the headless
+/// platform. Fingers come from the mouse, touches and the arrow or A/D keys; the scene and the user
+/// interface are drawn after each frame. Esc pauses (game time stops, "Paused" shows), Q or closing the
+/// window quits, F11 toggles full screen, F12 saves a screenshot.
+/// </summary>
+public sealed class RaylibPlatform : IPlatform
+{
+    private const float FixedFrame = 1f / 60f;
+    private const float LongestFrame = 0.1f;
+
+    private readonly WindowOptions _options;
+    private readonly LogicalScreenMapping _mapping = new();
+    private readonly DrawList _drawList = new();
+    private readonly Stopwatch _frameClock = new();
+    private RaylibPointerFingers? _pointer;
+    private RaylibKeyFingers? _keys;
+    private RaylibSceneRenderer? _scene;
+    private RaylibUiPainter? _painter;
+    private RaylibAudioBackend? _audio;
+    private World? _world;
+    private float _timeScaleBeforePause = 1f;
+    private bool _screenshotRequested;
+
+    private RaylibPlatform(WindowOptions options) => _options = options;
+
+    public bool IsHeadless => false;
+
+    public bool QuitRequested { get; private set; }
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Non-zero when the requested screenshot could not be saved.</summary>
+    public int ExitCode { get; private set; }
+
+    public FrameTimeStats FrameTimes { get; } = new();
+
+    /// <summary>The line shown when no display can be reached.</summary>
+    public static string NoDisplayMessage(string? display) =>
+        string.IsNullOrEmpty(display)
+            ? "emberfrost: no display: DISPLAY is not set; set DISPLAY to a running X server (for example DISPLAY=:0) or run with --headless."
+            : $"emberfrost: no display: cannot connect to X display '{display}'; set DISPLAY to a running X server or run with --headless.";
+
+    /// <summary>Opens the window, or says why it cannot: with no reachable X display no native call is made.</summary>
+    public static RaylibPlatform? TryOpen(WindowOptions options, out string? problem)
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!DisplayProbe.IsReachable(display))
+        {
+            problem = NoDisplayMessage(display);
+            return null;
+        }
+
+        problem = null;
+        var platform = new RaylibPlatform(options);
+        platform.OpenWindow();
+        return platform;
+    }
+
+    public void Attach(World world)
+    {
+        _world = world;
+        _mapping.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        world.Screen.SetWindowSize(_mapping.WindowWidth, _mapping.WindowHeight);
+        if (_options.SafeArea is { } safeArea)
+        {
+            world.Screen.SetSafeArea(safeArea);
+        }
+
+        _pointer = new RaylibPointerFingers(_mapping);
+        _keys = new RaylibKeyFingers(world.Screen);
+        world.Touch.AddSource(_pointer);
+        world.Touch.AddSource(_keys);
+        _scene = new RaylibSceneRenderer(world.Log);
+        _painter = new RaylibUiPainter(_mapping, world.Log);
+        _audio = new RaylibAudioBackend();
+        AudioSystem.Install(world, _audio);
+        _frameClock.Start();
+    }
+
+    public float NextFrameTime()
+    {
+        _frameClock.Restart();
+        if (_options.FixedStep)
+        {
+            return FixedFrame;
+        }
+
+        var real = Raylib.GetFrameTime();
+        return real <= 0f ? FixedFrame : MathF.Min(real, LongestFrame);
+    }
+
+    public void Present(World world)
+    {
+        HandleKeys(world);
+        if (Raylib.IsWindowResized())
+        {
+            _mapping.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            world.Screen.SetWindowSize(_mapping.WindowWidth, _mapping.WindowHeight);
+        }
+
+        Raylib.BeginDrawing();
+        _drawList.Collect(world);
+        _scene!.Draw(_drawList, (float)_mapping.WindowWidth / _mapping.WindowHeight, Rendering.Color.Black);
+        world.GetService<UiLayer>()?.Draw(_painter!);
+        if (IsPaused)
+        {
+            DrawPauseOverlay(world.Screen);
+        }
+
+        SaveScreenshots(world);
+
+        // The frame's own work ends here; what follows is the buffer swap and the wait for the target rate.
+        Rlgl.DrawRenderBatchActive();
+        FrameTimes.Add(_frameClock.Elapsed.TotalSeconds);
+        Raylib.EndDrawing();
+        if (Raylib.WindowShouldClose())
+        {
+            QuitRequested = true;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_options.ReportFrameTimes)
+        {
+            Console.WriteLine(FrameTimes.Summary());
+        }
+
+        _scene?.Dispose();
+        _painter?.Dispose();
+        _audio?.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private void OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        Raylib.SetWindowMinSize(180, 240);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(_options.TargetFps);
+        if (_options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    private void HandleKeys(World world)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Q))
+        {
+            QuitRequested = true;
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            SetPaused(world, !IsPaused);
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            _screenshotRequested = true;
+        }
+    }
+
+    private void SetPaused(World world, bool paused)
+    {
+        if (paused == IsPaused)
+        {
+            return;
+        }
+
+        IsPaused = paused;
+        if (paused)
+        {
+            _timeScaleBeforePause = world.Clock.TimeScale;
+            world.Clock.TimeScale = 0f;
+        }
+        else
+        {
+            world.Clock.TimeScale = _timeScaleBeforePause;
+        }
+
+        // While paused no finger reaches the game.
+        _pointer!.Enabled = !paused;
+        _keys!.Enabled = !paused;
+    }
+
+    private void DrawPauseOverlay(Screen screen)
+    {
+        var whole = new ScreenRect(0f, 0f, screen.Width, screen.Height);
+        _painter!.FillRect(whole, new Rendering.Color(0.05f, 0.07f, 0.12f, 0.55f), 0f);
+        var middle = new ScreenRect(0f, screen.Height * 0.5f, screen.Width, 160f);
+        _painter.Text("Paused\0"u8, middle, 120f, Rendering.Color.White, TextAlignment.Center, bold: true);
+        var hint = new ScreenRect(0f, (screen.Height * 0.5f) - 90f, screen.Width, 80f);
+        _painter.Text("Esc to resume, Q to quit\0"u8, hint, 44f, new Rendering.Color(0.85f, 0.9f, 1f), TextAlignment.Center, bold: false);
+    }
+
+    private void SaveScreenshots(World world)
+    {
+        if (_screenshotRequested)
+        {
+            _screenshotRequested = false;
+            Directory.CreateDirectory(_options.ScreenshotDirectory);
+            var name = "emberfrost-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+            var path = Path.Combine(_options.ScreenshotDirectory, name);
+            world.Log.Info(SaveScreen(path) ? "Screenshot saved to " + path : "Could not save a screenshot to " + path);
+        }
+
+        if (_options is { ScreenshotAfterSeconds: { } after, ScreenshotPath: { } target } &&
+            world.Clock.UnscaledTime >= after - 1e-6 && !QuitRequested)
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(target));
+            if (folder is not null)
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            if (!SaveScreen(target))
+            {
+                Console.Error.WriteLine("emberfrost: could not save the screenshot to " + target);
+                ExitCode = 1;
+            }
+
+            QuitRequested = true;
+        }
+    }
+
+    private static bool SaveScreen(string path)
+    {
+        // Shapes and text wait in raylib's batch until the frame ends; flush them so the file shows them.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            return Raylib.ExportImage(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,32 @@
+namespace Emberfrost.Engine.Platform;
+
+/// <summary>How the game window opens and behaves; the command line fills it in.</summary>
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Every frame steps exactly 1/60 s of game time, whatever the real frame took.</summary>
+    public bool FixedStep { get; init; }
+
+    /// <summary>A simulated notch: the safe area in logical pixels, or null for the whole screen.</summary>
+    public ScreenRect? SafeArea { get; init; }
+
+    /// <summary>Save a screenshot to <see cref="ScreenshotPath"/> once this much time has run, then quit.</summary>
+    public double? ScreenshotAfterSeconds { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Where F12 saves screenshots.</summary>
+    public string ScreenshotDirectory { get; init; } = ".";
+
+    public string Title { get; init; } = "Emberfrost";
+
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Print the mean frame time (update and drawing, before the buffer swap) when the window closes.</summary>
+    public bool ReportFrameTimes { get; init; }
+}

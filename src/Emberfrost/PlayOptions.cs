@@ -1,0 +1,195 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Emberfrost.Engine.Platform;
+
+namespace Emberfrost;
+
+/// <summary>
+/// The options of the <c>play</c> verb (also accepted without the verb): how the game runs, where it keeps
+/// its data and what it loads. <see cref="AddTo"/> declares them on a command and binds them back into an
+/// instance when the command runs.
+/// </summary>
+public sealed record PlayOptions
+{
+    /// <summary>Frames a headless run plays when <see cref="Frames"/> is not given: one minute of game time.</summary>
+    public const int DefaultHeadlessFrames = 3600;
+
+    public bool Headless { get; init; }
+
+    public int WindowWidth { get; init; } = 540;
+
+    public int WindowHeight { get; init; } = 960;
+
+    public bool Fullscreen { get; init; }
+
+    public bool FixedStep { get; init; }
+
+    public ScreenRect? SafeArea { get; init; }
+
+    public double? ScreenshotAfterSeconds { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public string? ContentDirectory { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    public int? Frames { get; init; }
+
+    public string? Scene { get; init; }
+
+    public bool ReportFrameTimes { get; init; }
+
+    /// <summary>The data folder: --data-dir, else $XDG_DATA_HOME/emberfrost, else ~/.local/share/emberfrost.</summary>
+    public string ResolvedDataDirectory
+    {
+        get
+        {
+            if (!string.IsNullOrEmpty(DataDirectory))
+            {
+                return Path.GetFullPath(DataDirectory);
+            }
+
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            var root = string.IsNullOrEmpty(xdg)
+                ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
+                : xdg;
+            return Path.Combine(root, "emberfrost");
+        }
+    }
+
+    public WindowOptions ToWindowOptions() => new()
+    {
+        Width = WindowWidth,
+        Height = WindowHeight,
+        Fullscreen = Fullscreen,
+        FixedStep = FixedStep,
+        SafeArea = SafeArea,
+        ScreenshotAfterSeconds = ScreenshotAfterSeconds,
+        ScreenshotPath = ScreenshotPath,
+        ScreenshotDirectory = Path.Combine(ResolvedDataDirectory, "screenshots"),
+        ReportFrameTimes = ReportFrameTimes,
+    };
+
+    /// <summary>Declares the options on <paramref name="command"/>; when it runs, <paramref name="run"/> gets them and returns the exit code.</summary>
+    public static void AddTo(Command command, Func<PlayOptions, int> run)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, audio or devices (fixed 1/60 s frames)." };
+        var window = new Option<(int Width, int Height)?>("--window")
+        {
+            Description = "Window size in pixels, such as 540x960 (the default).",
+            HelpName = "WxH",
+            CustomParser = ParseSize,
+        };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 toggles)." };
+        var fixedStep = new Option<bool>("--fixed-step") { Description = "Step exactly 1/60 s of game time per window frame." };
+        var safeArea = new Option<ScreenRect?>("--safe-area")
+        {
+            Description = "Simulate a notch: the safe area in logical pixels as X,Y,W,H (origin bottom left).",
+            HelpName = "X,Y,W,H",
+            CustomParser = ParseSafeArea,
+        };
+        var screenshot = new Option<string[]>("--screenshot-after")
+        {
+            Description = "Save a screenshot after SECONDS to FILE (PNG), then quit.",
+            HelpName = "SECONDS FILE",
+            Arity = new ArgumentArity(2, 2),
+            AllowMultipleArgumentsPerToken = true,
+        };
+        screenshot.Validators.Add(result =>
+        {
+            var values = result.GetValueOrDefault<string[]>();
+            if (values is { Length: 2 } && !TryParseSeconds(values[0], out _))
+            {
+                result.AddError($"--screenshot-after: '{values[0]}' is not a number of seconds.");
+            }
+        });
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, analytics and screenshots.", HelpName = "DIR" };
+        var content = new Option<string?>("--content") { Description = "Folder of the game's data files.", HelpName = "DIR" };
+        var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
+        var frames = new Option<int?>("--frames") { Description = "Stop after N frames (headless default: 3600).", HelpName = "N" };
+        frames.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int?>() is < 0)
+            {
+                result.AddError("--frames must not be negative.");
+            }
+        });
+        var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the saved position.", HelpName = "NAME" };
+        var stats = new Option<bool>("--frame-stats") { Description = "Print the mean and 95th percentile frame time at exit." };
+
+        Option[] all = [headless, window, fullscreen, fixedStep, safeArea, screenshot, dataDir, content, seed, frames, scene, stats];
+        foreach (var option in all)
+        {
+            command.Options.Add(option);
+        }
+
+        command.SetAction(parse =>
+        {
+            var size = parse.GetValue(window);
+            var shot = parse.GetValue(screenshot);
+            var options = new PlayOptions
+            {
+                Headless = parse.GetValue(headless),
+                WindowWidth = size?.Width ?? 540,
+                WindowHeight = size?.Height ?? 960,
+                Fullscreen = parse.GetValue(fullscreen),
+                FixedStep = parse.GetValue(fixedStep),
+                SafeArea = parse.GetValue(safeArea),
+                ScreenshotAfterSeconds = shot is { Length: 2 } && TryParseSeconds(shot[0], out var seconds) ? seconds : null,
+                ScreenshotPath = shot is { Length: 2 } ? shot[1] : null,
+                DataDirectory = parse.GetValue(dataDir),
+                ContentDirectory = parse.GetValue(content),
+                Seed = parse.GetValue(seed),
+                Frames = parse.GetValue(frames),
+                Scene = parse.GetValue(scene),
+                ReportFrameTimes = parse.GetValue(stats),
+            };
+            return run(options);
+        });
+    }
+
+    private static (int Width, int Height)? ParseSize(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && w is >= 64 and <= 16384 &&
+            h is >= 64 and <= 16384)
+        {
+            return (w, h);
+        }
+
+        result.AddError($"--window: '{text}' is not a size such as 540x960 (each side 64 to 16384 pixels).");
+        return null;
+    }
+
+    private static ScreenRect? ParseSafeArea(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        var parts = text.Split(',');
+        var values = new float[4];
+        if (parts.Length == 4)
+        {
+            var ok = true;
+            for (var i = 0; i < 4 && ok; i++)
+            {
+                ok = float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]) && float.IsFinite(values[i]);
+            }
+
+            if (ok && values[0] >= 0 && values[1] >= 0 && values[2] > 0 && values[3] > 0)
+            {
+                return new ScreenRect(values[0], values[1], values[2], values[3]);
+            }
+        }
+
+        result.AddError($"--safe-area: '{text}' is not X,Y,W,H with a positive width and height.");
+        return null;
+    }
+
+    private static bool TryParseSeconds(string text, out double seconds) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && double.IsFinite(seconds) && seconds >= 0;
+}

@@ -1,0 +1,45 @@
+using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Platform;
+
+namespace Emberfrost;
+
+/// <summary>
+/// One run of the game: opens the platform the options ask for (a window, or headless), builds the world,
+/// lets <c>boot</c> load what is to be played, and steps frames until the player quits, the frame count is
+/// reached or the requested screenshot is saved. Returns the process exit code.
+/// </summary>
+public static class PlaySession
+{
+    /// <summary>Exit code when no window can be opened.</summary>
+    public const int NoDisplayExitCode = 3;
+
+    public static int Run(PlayOptions options, Action<GameHost, PlayOptions>? boot)
+    {
+        IPlatform platform;
+        if (options.Headless)
+        {
+            platform = new HeadlessPlatform();
+        }
+        else
+        {
+            var window = RaylibPlatform.TryOpen(options.ToWindowOptions(), out var problem);
+            if (window is null)
+            {
+                Console.Error.WriteLine(problem);
+                return NoDisplayExitCode;
+            }
+
+            platform = window;
+        }
+
+        using var host = new GameHost(new World(options.Seed), platform);
+        boot?.Invoke(host, options);
+        var frames = options.Frames ?? (options.Headless ? PlayOptions.DefaultHeadlessFrames : int.MaxValue);
+        for (var i = 0; i < frames && !platform.QuitRequested; i++)
+        {
+            host.Step();
+        }
+
+        return platform is RaylibPlatform raylib ? raylib.ExitCode : 0;
+    }
+}
