@@ -1,5 +1,7 @@
 using System.Numerics;
 using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Physics;
+using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.UI;
 using KorvoFramework.Game.Input;
 
@@ -41,6 +43,38 @@ public sealed class OnClickTests : IDisposable
         click.Enabled = false;
         Press(540f, 960f);
         Assert.Equal(2, _scene.Log.Calls.Count);
+    }
+
+    [Theory]
+    [InlineData(540f, 960f, "A")]
+    [InlineData(540f, 1400f, "B")]
+    [InlineData(540f, 200f, "")]
+    [InlineData(1000f, 960f, "")]
+    public void PressOnAColliderThroughTheMainCameraClicksTheNearestEntityOnly(float x, float y, string clicked)
+    {
+        PhysicsWorld.Install(_scene.World);
+        var eye = new Entity("Eye");
+        eye.AddComponent(new Camera { fieldOfView = 60f });
+        eye.Transform.Position = new Vector3(0, 0, -10);
+        _scene.Scene.Add(eye);
+
+        // A box ahead of the eye, and a smaller one in front of its upper half that hides that part.
+        AddClickableBox("Near", new Vector3(0, 1.5f, -5), new Vector3(1, 1, 1), "B");
+        AddClickableBox("Far", Vector3.Zero, new Vector3(2, 6, 2), "A");
+        _scene.Host.Step(2);
+
+        Press(x, y);
+
+        Assert.Equal(clicked, string.Concat(_scene.Log.Calls));
+    }
+
+    private void AddClickableBox(string name, Vector3 position, Vector3 size, string call)
+    {
+        var box = new Entity(name);
+        box.Transform.Position = position;
+        box.AddComponent(new BoxCollider { size = size });
+        _scene.Log.Wire(box.AddComponent<OnClick>().onClicked, call);
+        _scene.Scene.Add(box);
     }
 
     private OnClick AddUiButton(Vector2 size)
