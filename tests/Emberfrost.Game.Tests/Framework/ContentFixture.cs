@@ -6,7 +6,7 @@ using GameAssets.Scripts;
 namespace Emberfrost.Game.Tests.Framework;
 
 /// <summary>
-/// A world booted from a small content folder with two templates ("Spark" at z = 5 and "Smoke") and an
+/// A world booted from a small content folder with two templates ("Spark" at z = 5 and "Smoke"), a
 /// "Test" scene to start with, an "Extra" scene to load beside it, an "onPing" channel, and any further
 /// scenes a test writes (added to the build list).
 /// </summary>
