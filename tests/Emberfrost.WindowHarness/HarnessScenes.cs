@@ -79,7 +79,44 @@ internal static class HarnessScenes
         text.bold = true;
         text.outlineWidth = 4f;
         text.shadow = true;
+        AddSlider(canvas);
         scene.Add(canvas);
+    }
+
+    /// <summary>An element slider at the bottom: a rounded bar with a soft shadow, a fill and a round handle.</summary>
+    private static void AddSlider(Entity canvas)
+    {
+        var bar = UiBox(canvas, "Slider", new Color(1f, 0.55f, 0.15f), 30f, shadow: true);
+        bar.anchorMin = new Vector2(0f, 0f);
+        bar.anchorMax = new Vector2(1f, 0f);
+        bar.pivot = new Vector2(0.5f, 0f);
+        bar.sizeDelta = new Vector2(-400f, 60f);
+        bar.anchoredPosition = new Vector2(0f, 140f);
+        var fill = UiBox(bar.Entity, "Fill", new Color(0.3f, 0.85f, 1f), 30f, shadow: false);
+        fill.anchorMin = Vector2.Zero;
+        fill.anchorMax = new Vector2(0.5f, 1f);
+        fill.sizeDelta = Vector2.Zero;
+        var handle = UiBox(bar.Entity, "Handle", Color.White, 55f, shadow: true);
+        handle.anchorMin = handle.anchorMax = new Vector2(0.5f, 0.5f);
+        handle.sizeDelta = new Vector2(110f, 110f);
+        var slider = bar.Entity.AddComponent<Slider>();
+        slider.fillRect = fill;
+        slider.handleRect = handle;
+        slider.minValue = 200f;
+        slider.maxValue = 880f;
+        slider.value = 540f;
+    }
+
+    private static RectTransform UiBox(Entity parent, string name, Color color, float radius, bool shadow)
+    {
+        var entity = new Entity(name);
+        entity.Transform.SetParent(parent.Transform);
+        var rect = entity.AddComponent<RectTransform>();
+        var image = entity.AddComponent<Image>();
+        image.color = color;
+        image.cornerRadius = radius;
+        image.shadow = shadow;
+        return rect;
     }
 
     private static Material Material(World world, string name, Color color, string? texture = null, float tiling = 1f)

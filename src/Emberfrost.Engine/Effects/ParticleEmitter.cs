@@ -14,7 +14,7 @@ namespace Emberfrost.Engine.Effects;
 /// one that crosses a trigger flies on. The entity's local x scale widens the beam (0 gives a line).
 /// Colour comes from the material's "_TintColor", else its base colour.
 /// </summary>
-public sealed class ParticleEmitter : Component, IPhysicsStepListener
+public sealed class ParticleEmitter : Component, IPhysicsStepListener, IParticleBatch
 {
     /// <summary>The material colour property beams are tinted with.</summary>
     public const string TintColorProperty = "_TintColor";
@@ -63,6 +63,18 @@ public sealed class ParticleEmitter : Component, IPhysicsStepListener
     public int ParticleCount => _count;
 
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+
+    Material? IParticleBatch.ParticleMaterial => material;
+
+    /// <summary>Hands one particle to the renderer; it fades out over the last quarter of its life.</summary>
+    void IParticleBatch.GetParticle(int index, out Vector3 position, out float size, out Color color)
+    {
+        ref readonly var particle = ref _particles[index];
+        position = particle.Position;
+        size = particle.Size;
+        var remaining = particle.Lifetime <= 0f ? 1f : 1f - (particle.Age / particle.Lifetime);
+        color = particle.Color.WithAlpha(particle.Color.A * Math.Clamp(remaining * 4f, 0f, 1f));
+    }
 
     /// <summary>The colour new particles get.</summary>
     public Color ParticleColor => material is null ? Color.White

@@ -120,8 +120,11 @@ public sealed class RaylibPlatform : IPlatform
         }
 
         SaveScreenshots(world);
-        Raylib.EndDrawing();
+
+        // The frame's own work ends here; what follows is the buffer swap and the wait for the target rate.
+        Rlgl.DrawRenderBatchActive();
         FrameTimes.Add(_frameClock.Elapsed.TotalSeconds);
+        Raylib.EndDrawing();
         if (Raylib.WindowShouldClose())
         {
             QuitRequested = true;

@@ -27,6 +27,6 @@ public sealed record WindowOptions
 
     public int TargetFps { get; init; } = 60;
 
-    /// <summary>Print the mean drawing time per frame when the window closes.</summary>
+    /// <summary>Print the mean frame time (update and drawing, before the buffer swap) when the window closes.</summary>
     public bool ReportFrameTimes { get; init; }
 }

@@ -13,5 +13,5 @@ public class Light : Component
     public float intensity = 1f;
 
     /// <summary>Light that reaches every surface, whatever its facing.</summary>
-    public Color ambientColor = new(0.42f, 0.45f, 0.52f);
+    public Color ambientColor = new(0.34f, 0.37f, 0.44f);
 }

@@ -161,7 +161,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         var light = list.Light;
         var direction = light is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)) : light.Transform.Forward;
         var lightColor = light is null ? new Vector3(1f, 0.97f, 0.9f) : Rgb(light.color, light.intensity);
-        var ambient = light is null ? new Vector3(0.42f, 0.45f, 0.52f) : Rgb(light.ambientColor);
+        var ambient = light is null ? new Vector3(0.34f, 0.37f, 0.44f) : Rgb(light.ambientColor);
         var fogRange = camera.fog ? new Vector2(camera.fogStart, camera.fogEnd) : new Vector2(1e9f, 2e9f);
         _shader.SetScene(MirrorPoint(direction), lightColor, ambient, MirrorPoint(eye), Rgb(camera.fogColor), fogRange);
     }

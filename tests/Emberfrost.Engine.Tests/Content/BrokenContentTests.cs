@@ -81,7 +81,7 @@ public sealed class BrokenContentTests
         {
             ["assets/probes.yaml"] = "Counter: ProbeAsset\nBad: { type: ProbeAsset, lable: x }\nWorse: Process\nCounter2: { type: Probe }\n",
         });
-        using var host = new Platform.GameHost();
+        using var host = new Emberfrost.Engine.Platform.GameHost();
 
         var failure = Assert.Throws<Engine.Content.ContentException>(
             () => Engine.Content.ContentBoot.Boot(host.World, content.Folder, ContentFixture.Assemblies));

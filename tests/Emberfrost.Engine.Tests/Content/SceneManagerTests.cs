@@ -36,7 +36,7 @@ public sealed class SceneManagerTests
     {
         using var content = new ContentFixture();
         var library = content.Load();
-        using var host = new Platform.GameHost();
+        using var host = new Emberfrost.Engine.Platform.GameHost();
         var scenes = SceneManager.Install(host.World, library);
         var runs = 0;
         scenes.AddStartupStep(() => runs++);

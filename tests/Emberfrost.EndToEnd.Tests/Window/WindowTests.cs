@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Emberfrost.EndToEnd.Tests.Window;
+
+/// <summary>The real window under an X display: what it draws, what input arrives, and that it plays as headless does.</summary>
+public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
+{
+    private readonly XDisplay _display;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "emberfrost-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests(XDisplay display)
+    {
+        _display = display;
+        Directory.CreateDirectory(_folder);
+    }
+
+    [WindowFact]
+    public void DrawsTheRedBoxOnAGreyPlaneUnderABlueSkyWithTheLevelLabel()
+    {
+        var shot = Screenshot("redbox");
+
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        var centre = shot[270, 560];
+        Assert.True(centre.R > 150 && centre.G < 80 && centre.B < 80, $"centre pixel {centre} is not red");
+        for (var x = 0; x < shot.Width; x += 20)
+        {
+            var sky = shot[x, 3];
+            Assert.True(sky.B > 150 && sky.B > sky.R + 60, $"top pixel {sky} at x {x} is not blue");
+        }
+
+        var ground = shot[270, 900];
+        Assert.True(Math.Abs(ground.R - ground.B) < 40 && ground.R > 60, $"ground pixel {ground} is not grey");
+
+        // The green box stands at +x: the game's right must be the screen's right.
+        var right = shot[525, 530];
+        Assert.True(right.G > 120 && right.R < 100, $"pixel {right} right of the red box is not green");
+
+        // "Level 1" is drawn in white at the top centre, and only there.
+        Assert.True(CountLight(shot, 170, 360, 40, 100) > 400, "no light pixels where the label is");
+        Assert.Equal(0, CountLight(shot, 0, 120, 40, 100));
+    }
+
+    [WindowFact]
+    public void AMousePressAtTheLeftQuarterArrivesAsAFingerAtLogicalX270()
+    {
+        Assert.True(XDisplay.HasXdotool, "xdotool is needed to press the mouse (apt-get install -y xdotool).");
+        using var game = GameProcess.Start(GameProcess.HarnessDll, _display.Name, "input", "--frames", "3000");
+        var window = WaitForWindow(game);
+
+        Xdotool("mousemove", "--window", window, "135", "480", "mousedown", "1");
+        WaitFor(() => game.Events().Exists(e => e.Contains("finger-down", StringComparison.Ordinal)));
+        Xdotool("mouseup", "1");
+        WaitFor(() => game.Events().Exists(e => e.Contains("finger-up", StringComparison.Ordinal)));
+        Xdotool("windowfocus", "--sync", window, "key", "q");
+        Assert.Equal(0, game.WaitForExit());
+
+        var down = game.Events().Find(e => e.Contains("finger-down", StringComparison.Ordinal))!.Split(' ');
+        Assert.Equal("0", down[3]);
+        Assert.InRange(int.Parse(down[4], CultureInfo.InvariantCulture), 268, 272);
+        Assert.InRange(int.Parse(down[5], CultureInfo.InvariantCulture), 958, 962);
+    }
+
+    [WindowTheory]
+    [InlineData("1080x1920", "screen 1080 1920")]
+    [InlineData("540x960", "screen 1080 1920")]
+    [InlineData("600x600", "screen 1080 1080")]
+    public void EveryWindowSizeGivesALogicalScreen1080Wide(string size, string expected)
+    {
+        using var game = GameProcess.Start(GameProcess.HarnessDll, _display.Name, "input", "--window", size, "--frames", "3");
+        Assert.Equal(0, game.WaitForExit());
+        Assert.Equal(expected, game.Events()[0]);
+    }
+
+    [WindowFact]
+    public void TheWindowPlaysTheSameEventsAsHeadlessWithAFixedStep()
+    {
+        using var headless = GameProcess.Start(GameProcess.HarnessDll, null, "events", "--headless", "--frames", "120");
+        using var window = GameProcess.Start(GameProcess.HarnessDll, _display.Name, "events", "--fixed-step", "--frames", "120");
+        Assert.Equal(0, headless.WaitForExit());
+        Assert.Equal(0, window.WaitForExit());
+
+        var events = headless.Events();
+        Assert.Equal(7, events.Count);
+        Assert.Equal(events, window.Events());
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static int CountLight(PngImage shot, int x0, int x1, int y0, int y1)
+    {
+        var count = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var p = shot[x, y];
+                if (p.R > 220 && p.G > 220 && p.B > 220)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    private void Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
+        start.Environment["DISPLAY"] = _display.Name;
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(start)!;
+        process.WaitForExit();
+    }
+
+    private static void WaitFor(Func<bool> condition)
+    {
+        for (var i = 0; i < 200 && !condition(); i++)
+        {
+            Thread.Sleep(50);
+        }
+
+        Assert.True(condition(), "timed out waiting for the game");
+    }
+
+    private PngImage Screenshot(string scene)
+    {
+        var path = Path.Combine(_folder, scene + ".png");
+        using var game = GameProcess.Start(GameProcess.HarnessDll, _display.Name, scene, "--fixed-step", "--screenshot-after", "0.5", path);
+        Assert.Equal(0, game.WaitForExit());
+        return PngImage.Load(path);
+    }
+
+    private string WaitForWindow(GameProcess game)
+    {
+        var id = "";
+        WaitFor(() =>
+        {
+            var start = new ProcessStartInfo("xdotool", ["search", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)])
+            {
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            start.Environment["DISPLAY"] = _display.Name;
+            using var search = Process.Start(start)!;
+            id = search.StandardOutput.ReadLine() ?? "";
+            search.WaitForExit();
+            return id.Length > 0 && game.Events().Count > 0;
+        });
+        return id;
+    }
+}
