@@ -43,6 +43,12 @@ public sealed record PlayOptions
 
     public bool ReportFrameTimes { get; init; }
 
+    /// <summary>Whether the autopilot plays (a scripted finger on the touch layer).</summary>
+    public bool Autopilot { get; init; }
+
+    /// <summary>Levels to play in order, first and last (from 1); headless with the autopilot only.</summary>
+    public (int First, int Last)? Levels { get; init; }
+
     /// <summary>The data folder: --data-dir, else $XDG_DATA_HOME/emberfrost, else ~/.local/share/emberfrost.</summary>
     public string ResolvedDataDirectory
     {
@@ -120,8 +126,15 @@ public sealed record PlayOptions
         });
         var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the saved position.", HelpName = "NAME" };
         var stats = new Option<bool>("--frame-stats") { Description = "Print the mean and 95th percentile frame time at exit." };
+        var autopilot = new Option<bool>("--autopilot") { Description = "Let the autopilot play: a scripted finger that picks the form for what lies ahead." };
+        var levels = new Option<(int First, int Last)?>("--levels")
+        {
+            Description = "With --headless --autopilot: play levels A to B in order and print one line per level.",
+            HelpName = "A-B",
+            CustomParser = ParseLevels,
+        };
 
-        Option[] all = [headless, window, fullscreen, fixedStep, safeArea, screenshot, dataDir, content, seed, frames, scene, stats];
+        Option[] all = [headless, window, fullscreen, fixedStep, safeArea, screenshot, dataDir, content, seed, frames, scene, stats, autopilot, levels];
         foreach (var option in all)
         {
             command.Options.Add(option);
@@ -147,6 +160,8 @@ public sealed record PlayOptions
                 Frames = parse.GetValue(frames),
                 Scene = parse.GetValue(scene),
                 ReportFrameTimes = parse.GetValue(stats),
+                Autopilot = parse.GetValue(autopilot),
+                Levels = parse.GetValue(levels),
             };
             return run(options);
         });
@@ -164,6 +179,20 @@ public sealed record PlayOptions
         }
 
         result.AddError($"--window: '{text}' is not a size such as 540x960 (each side 64 to 16384 pixels).");
+        return null;
+    }
+
+    private static (int First, int Last)? ParseLevels(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        var parts = text.Split('-');
+        if (parts.Length is 1 or 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var first) &&
+            int.TryParse(parts[^1], NumberStyles.None, CultureInfo.InvariantCulture, out var last) && first >= 1 && last >= first)
+        {
+            return (first, last);
+        }
+
+        result.AddError($"--levels: '{text}' is not a range such as 1-20 (or a single level such as 4).");
         return null;
     }
 

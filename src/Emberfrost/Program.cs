@@ -20,5 +20,6 @@ internal static class Program
         return root.Parse(args).Invoke();
     }
 
-    private static int Play(PlayOptions options) => PlaySession.Run(options, boot: null);
+    private static int Play(PlayOptions options) =>
+        options.Levels is null ? PlaySession.Run(options, PlayBoot.Boot) : Autopilot.LevelsCommand.Run(options, Console.Out);
 }

@@ -1,0 +1,115 @@
+using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Platform;
+using Emberfrost.Engine.Storage;
+using Emberfrost.Game;
+using KorvoGame;
+using KorvoGame.LevelSystem;
+
+namespace Emberfrost.Autopilot;
+
+/// <summary>
+/// Plays single levels of the shipped content headless, each in a fresh world whose settings store holds
+/// that level as the saved position, and reports how each went. The game itself decides the outcome; the
+/// runner only listens to the won and lost channels.
+/// </summary>
+public sealed class LevelRunner
+{
+    /// <summary>Game seconds a level may take before it counts as unfinished.</summary>
+    public const double TimeLimitSeconds = 120;
+
+    private readonly string _contentFolder;
+    private int[]? _chapterSizes;
+
+    public LevelRunner(string contentFolder) => _contentFolder = contentFolder;
+
+    /// <summary>
+    /// Boots the content into a headless host at level <paramref name="level"/> (from 1); with
+    /// <paramref name="autopilot"/> the autopilot plays it, otherwise the caller presses the host's
+    /// scripted fingers.
+    /// </summary>
+    public GameHost Boot(int level, bool autopilot, ISettingsStore? store = null)
+    {
+        store ??= new InMemorySettingsStore();
+        var position = PositionOf(level);
+        store.SetInt(LevelSystem.chapterKey, position.Chapter);
+        store.SetInt(LevelSystem.levelKey, position.Level);
+        store.SetInt(LevelSystem.virtualLevel, level - 1);
+        var host = new GameHost(new World(settings: store));
+        if (autopilot)
+        {
+            Emberfrost.Autopilot.Autopilot.Install(host.World, host.Fingers);
+        }
+
+        ContentBoot.Boot(host.World, _contentFolder, [GameAssembly.Assembly]);
+        return host;
+    }
+
+    /// <summary>Plays level <paramref name="level"/> with the autopilot until it is won or lost.</summary>
+    public LevelResult Play(int level)
+    {
+        using var host = Boot(level, autopilot: true);
+        return RunToOutcome(host, level);
+    }
+
+    /// <summary>Steps <paramref name="host"/> until its game is won or lost, or the time limit passes.</summary>
+    public static LevelResult RunToOutcome(GameHost host, int level, Action<GameHost>? beforeFrame = null)
+    {
+        var manager = host.World.Assets.FindFirst<GameManager>()
+            ?? throw new InvalidOperationException("The content has no GameManager.");
+        var outcome = LevelOutcome.Unfinished;
+        void Won() => outcome = LevelOutcome.Won;
+        void Lost() => outcome = LevelOutcome.Lost;
+        manager.onGameWon.AddListener(Won);
+        manager.onGameLost.AddListener(Lost);
+        try
+        {
+            var start = host.World.Clock.FrameCount;
+            while (outcome == LevelOutcome.Unfinished && host.World.Clock.Time < TimeLimitSeconds)
+            {
+                beforeFrame?.Invoke(host);
+                host.Step();
+            }
+
+            return new LevelResult(level, outcome, host.World.Clock.Time, host.World.Clock.FrameCount - start);
+        }
+        finally
+        {
+            manager.onGameWon.RemoveListener(Won);
+            manager.onGameLost.RemoveListener(Lost);
+        }
+    }
+
+    /// <summary>The chapter and level within it of level number <paramref name="level"/> (from 1), by the content's chapter table.</summary>
+    private (int Chapter, int Level) PositionOf(int level)
+    {
+        var chapters = _chapterSizes ??= ChapterSizes();
+        var index = level - 1;
+        for (var chapter = 0; chapter < chapters.Length && index >= 0; chapter++)
+        {
+            var count = chapters[chapter];
+            if (index < count)
+            {
+                return (chapter, index);
+            }
+
+            index -= count;
+        }
+
+        throw new ArgumentOutOfRangeException(nameof(level), level, $"The content has {chapters.Sum()} levels.");
+    }
+
+    private int[] ChapterSizes()
+    {
+        var content = ContentLibrary.Load(_contentFolder, new TypeCatalog([GameAssembly.Assembly]));
+        foreach (var asset in content.Assets)
+        {
+            if (asset is LevelSystem system)
+            {
+                return Array.ConvertAll(system.levels, chapter => chapter.Levels.Length);
+            }
+        }
+
+        return [];
+    }
+}

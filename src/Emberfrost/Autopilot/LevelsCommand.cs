@@ -1,0 +1,39 @@
+using Emberfrost.Engine.Content;
+
+namespace Emberfrost.Autopilot;
+
+/// <summary>
+/// <c>play --headless --autopilot --levels A-B</c>: plays the levels in order, each from a fresh start, and
+/// prints one line per level. The exit code is 0 when every level was won.
+/// </summary>
+public static class LevelsCommand
+{
+    public static int Run(PlayOptions options, TextWriter output)
+    {
+        if (options.Levels is not { } range || !options.Headless || !options.Autopilot)
+        {
+            output.WriteLine("--levels needs --headless and --autopilot.");
+            return 2;
+        }
+
+        var folder = ContentFolder.Find(options.ContentDirectory);
+        if (folder is null)
+        {
+            output.WriteLine("No content folder found (looked for content/project.yaml beside the executable and upwards from here).");
+            return 2;
+        }
+
+        var runner = new LevelRunner(folder);
+        var won = 0;
+        for (var level = range.First; level <= range.Last; level++)
+        {
+            var result = runner.Play(level);
+            output.WriteLine(result);
+            won += result.Won ? 1 : 0;
+        }
+
+        var count = range.Last - range.First + 1;
+        output.WriteLine($"{won} of {count} won.");
+        return won == count ? 0 : 1;
+    }
+}
