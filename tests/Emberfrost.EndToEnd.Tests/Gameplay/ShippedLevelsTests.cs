@@ -1,0 +1,98 @@
+using Emberfrost.Autopilot;
+using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Physics;
+using Emberfrost.Engine.Platform;
+using Emberfrost.Engine.Storage;
+using Emberfrost.Engine.UI;
+
+namespace Emberfrost.EndToEnd.Tests.Gameplay;
+
+/// <summary>The shipped levels played headless on fixed 1/60 s frames.</summary>
+public sealed class ShippedLevelsTests
+{
+    private readonly LevelRunner _runner = new(ContentFolder.Find() ?? throw new DirectoryNotFoundException("content/ not found"));
+
+    public static TheoryData<int> AllLevels => [.. Enumerable.Range(1, 20)];
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void TheAutopilotWinsEveryLevelWithinItsIntendedLength(int level)
+    {
+        var result = _runner.Play(level);
+
+        Assert.Equal(LevelOutcome.Won, result.Outcome);
+        Assert.InRange(result.GameSeconds, 25, 60);
+    }
+
+    [Fact]
+    public void OneTapAndNoHoldLosesLevelOneAtItsFirstObstacle()
+    {
+        using var host = _runner.Boot(1, autopilot: false);
+        var character = CharacterOf(host);
+        host.Step(30);
+        host.Fingers.Hold(540f, 900f);
+        host.Step(3);
+        host.Fingers.Release();
+
+        var result = LevelRunner.RunToOutcome(host, 1);
+
+        Assert.Equal(LevelOutcome.Lost, result.Outcome);
+        Assert.InRange(character.Position.Z, 13.5f, 15f);
+        Assert.True(host.World.FindFirstActive<Obstacle>()!.Transform.Position.Z == 15f);
+    }
+
+    [Fact]
+    public void HoldingTheIceFormInFrontOfAnIceWallLoses()
+    {
+        using var host = _runner.Boot(2, autopilot: false);
+        var character = CharacterOf(host);
+        host.Step(30);
+        host.Fingers.Hold(100f, 900f);
+
+        var result = LevelRunner.RunToOutcome(host, 2);
+
+        Assert.Equal(LevelOutcome.Lost, result.Outcome);
+        Assert.InRange(character.Position.Z, 13.5f, 15f);
+        Assert.Equal(ElementType.Ice, host.World.FindFirstActive<CharacterSelector>()!.ElementType);
+    }
+
+    [Fact]
+    public void AnUnfrozenBridgeDropsTheCharacterAndLoses()
+    {
+        using var host = _runner.Boot(4, autopilot: false);
+        var character = CharacterOf(host);
+        host.Step(30);
+        host.Fingers.Hold(1000f, 900f);
+
+        var result = LevelRunner.RunToOutcome(host, 4);
+        Assert.Equal(LevelOutcome.Lost, result.Outcome);
+        Assert.InRange(character.Position.Z, 12.5f, 14f);
+        var body = character.Entity.GetComponent<Rigidbody>()!;
+        Assert.False(body.IsKinematic);
+
+        host.Step(60);
+        Assert.True(character.Position.Y < -1f, $"the character should fall into the pit, y = {character.Position.Y}");
+    }
+
+    [Fact]
+    public void AfterAWinThePositionAdvancesAndTheNextLevelIsShown()
+    {
+        var store = new InMemorySettingsStore();
+        using var host = _runner.Boot(1, autopilot: true, store);
+
+        Assert.Equal(LevelOutcome.Won, LevelRunner.RunToOutcome(host, 1).Outcome);
+        Assert.True(host.StepUntil(() => store.GetInt("level") == 1 && LevelLabel(host) == "Level 2", 600));
+        Assert.Equal(0, store.GetInt("chapter"));
+        Assert.Equal(1, store.GetInt("virtualLevel"));
+        Assert.True(host.StepUntil(() => host.World.GetScene("Level2") is not null, 300));
+    }
+
+    private static Engine.Entities.Transform CharacterOf(GameHost host)
+    {
+        Assert.True(host.StepUntil(() => host.World.FindFirstActive<Finish>() is not null, 120));
+        return host.World.FindFirstActive<Character>()!.Transform;
+    }
+
+    private static string? LevelLabel(GameHost host) =>
+        host.World.GetScene("Game")?.Find("Hud/SafeArea/LevelLabel")?.GetComponent<TextLabel>()?.Text;
+}
