@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Emberfrost.Engine.Content;
 
 namespace Emberfrost;
 
@@ -20,6 +21,20 @@ internal static class Program
         return root.Parse(args).Invoke();
     }
 
-    private static int Play(PlayOptions options) =>
-        options.Levels is null ? PlaySession.Run(options, PlayBoot.Boot) : Autopilot.LevelsCommand.Run(options, Console.Out);
+    private static int Play(PlayOptions options)
+    {
+        try
+        {
+            return options.Levels is null ? PlaySession.Run(options, PlayBoot.Boot) : Autopilot.LevelsCommand.Run(options, Console.Out);
+        }
+        catch (ContentException e)
+        {
+            foreach (var error in e.Errors)
+            {
+                Console.Error.WriteLine(error);
+            }
+
+            return 2;
+        }
+    }
 }
