@@ -9,7 +9,7 @@ public sealed class ValidateCommandTests
     {
         var output = new StringWriter();
         Assert.Equal(ValidateCommand.Valid, ValidateCommand.Run(ContentFolder.Find(), output));
-        Assert.Contains("21 scenes, no errors", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("22 scenes, no errors", output.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -91,7 +91,8 @@ public sealed class BrokenContentTests
             e => Assert.Contains("unknown type 'Process'", e.Message, StringComparison.Ordinal),
             e => Assert.Contains("'Probe' is a component type", e.Message, StringComparison.Ordinal),
             e => Assert.Contains("ProbeAsset has no field 'lable'", e.Message, StringComparison.Ordinal));
-        Assert.Empty(host.World.Assets.All);
+        // The engine's own synthesised sound clips are registered by the platform, not by the content.
+        Assert.All(host.World.Assets.All, asset => Assert.IsType<Engine.Audio.AudioClip>(asset));
         Assert.Empty(host.World.Scenes);
         Assert.Null(host.World.GetService<SceneManager>());
     }
