@@ -11,8 +11,14 @@ internal static class Program
         var play = new Command("play", "Open the game window and play from the saved position (the default).");
         PlayOptions.AddTo(play, Play);
         root.Subcommands.Add(play);
+
+        var folder = new Argument<string?>("DIR") { Description = "content folder (default: content/)", Arity = ArgumentArity.ZeroOrOne };
+        var validate = new Command("validate", "Check every content file and print each error as file:line:column: message") { folder };
+        validate.SetAction(parse => ValidateCommand.Run(parse.GetValue(folder)));
+        root.Subcommands.Add(validate);
+
         return root.Parse(args).Invoke();
     }
 
-    private static int Play(PlayOptions options) => PlaySession.Run(options, boot: null);
+    private static int Play(PlayOptions options) => PlaySession.Run(options, GameBoot.Boot);
 }

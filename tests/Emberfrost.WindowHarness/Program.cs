@@ -11,5 +11,9 @@ if (args.Length == 0 || !HarnessScenes.Exists(args[0]))
 
 var sceneName = args[0];
 var root = new RootCommand("Plays a test scene built in code.");
-PlayOptions.AddTo(root, options => PlaySession.Run(options, (host, _) => HarnessScenes.Build(sceneName, host)));
+PlayOptions.AddTo(root, options => PlaySession.Run(options, (host, _) =>
+{
+    HarnessScenes.Build(sceneName, host);
+    return null;
+}));
 return root.Parse(args[1..]).Invoke();

@@ -69,6 +69,27 @@ public sealed class Scene
 
     public override string ToString() => Name;
 
+    /// <summary>
+    /// Adds detached entities as roots all at once, then brings them to life in order, so that hooks of
+    /// the first root already see every entity of the scene.
+    /// </summary>
+    internal void AddRoots(IReadOnlyList<Entity> roots)
+    {
+        foreach (var root in roots)
+        {
+            _roots.Add(root);
+            root.SetScene(this);
+        }
+
+        foreach (var root in roots)
+        {
+            if (!root.IsDestroyed && root.Scene == this)
+            {
+                root.RefreshHierarchy();
+            }
+        }
+    }
+
     internal void RemoveRootIfPresent(Entity entity) => _roots.Remove(entity);
 
     internal void AddRootIfMissing(Entity entity)

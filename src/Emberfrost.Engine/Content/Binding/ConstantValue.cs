@@ -1,0 +1,18 @@
+using Emberfrost.Engine.Content.Syntax;
+
+namespace Emberfrost.Engine.Content.Binding;
+
+/// <summary>A value that is immutable or shared by design: numbers, text, enums, vectors, colours, assets, templates.</summary>
+internal sealed class ConstantValue : ValueSource
+{
+    private readonly object? _value;
+
+    public ConstantValue(object? value, SourceMark mark)
+        : base(mark) => _value = value;
+
+    public override bool TryProduce(BuildContext context, EntityScope scope, out object? value)
+    {
+        value = _value;
+        return true;
+    }
+}

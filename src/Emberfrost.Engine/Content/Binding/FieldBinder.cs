@@ -1,0 +1,37 @@
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Emberfrost.Engine.Content.Binding;
+
+/// <summary>
+/// One data-settable field of a type, with a setter compiled once. Fields of structs are set through the
+/// field itself, since a compiled setter on a boxed struct would write to a copy.
+/// </summary>
+internal sealed class FieldBinder
+{
+    private readonly Action<object, object?> _set;
+
+    public FieldBinder(FieldInfo field)
+    {
+        Field = field;
+        _set = field.DeclaringType!.IsValueType ? field.SetValue : Compile(field);
+    }
+
+    public FieldInfo Field { get; }
+
+    public string Name => Field.Name;
+
+    public Type FieldType => Field.FieldType;
+
+    public void Set(object target, object? value) => _set(target, value);
+
+    private static Action<object, object?> Compile(FieldInfo field)
+    {
+        var target = Expression.Parameter(typeof(object), "target");
+        var value = Expression.Parameter(typeof(object), "value");
+        var assign = Expression.Assign(
+            Expression.Field(Expression.Convert(target, field.DeclaringType!), field),
+            Expression.Convert(value, field.FieldType));
+        return Expression.Lambda<Action<object, object?>>(assign, target, value).Compile();
+    }
+}

@@ -1,0 +1,86 @@
+using System.Reflection;
+using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Physics;
+using Emberfrost.Engine.Platform;
+using Emberfrost.Engine.Scenes;
+
+namespace Emberfrost.Engine.Content;
+
+/// <summary>
+/// Starts a world from a content folder: loads the project, every shared asset (registered, then enabled
+/// once after all are bound, which is when they restore saved state), every template, parses the build
+/// list's scenes in parallel, names the physics layers, installs the scene manager and the template library as world services, and
+/// loads the first build scene. Any fault stops the start with every error found; nothing is registered
+/// in the world then.
+/// </summary>
+public static class ContentBoot
+{
+    /// <summary>Boots <paramref name="world"/>; the game's assemblies give the allowed types.</summary>
+    /// <exception cref="ContentException">The content has faults; <see cref="ContentException.Errors"/> lists them.</exception>
+    public static ContentLibrary Boot(World world, string folder, IEnumerable<Assembly> gameAssemblies, string? firstScene = null)
+    {
+        var content = ContentLibrary.Load(folder, new TypeCatalog(gameAssemblies));
+        var errors = new List<ContentError>(content.Errors);
+        if (Math.Abs(content.Project.ScreenWidth - Screen.LogicalWidth) > 0.001f)
+        {
+            errors.Add(new ContentError(ContentLibrary.ProjectFile, 1, 1, $"screenWidth must be {Screen.LogicalWidth}, the engine's logical width"));
+        }
+
+        var scenes = content.Project.Scenes;
+        var parsed = new ParsedScene[scenes.Count];
+        Parallel.For(0, scenes.Count, i => parsed[i] = content.ParseScene(scenes[i]));
+        foreach (var scene in parsed)
+        {
+            errors.AddRange(scene.Errors);
+        }
+
+        var first = firstScene ?? (scenes.Count > 0 ? scenes[0] : "");
+        if (!content.HasScene(first))
+        {
+            errors.Add(new ContentError(ContentLibrary.ProjectFile, 1, 1, $"there is no scene '{first}' to start with"));
+        }
+        else if (errors.Count == 0)
+        {
+            // A trial build shows faults only built entities reveal (paths, callbacks) before anything is registered.
+            errors.AddRange(content.CheckScene(first));
+        }
+
+        if (errors.Count > 0)
+        {
+            throw new ContentException(errors);
+        }
+
+        foreach (var asset in content.Assets)
+        {
+            world.Assets.Add(asset);
+        }
+
+        world.SetService(content.Project);
+        ApplyPhysicsLayers(world, content.Project);
+        world.SetService(new TemplateLibrary(world, content));
+        var scenesManager = SceneManager.Install(world, content);
+        world.Assets.EnableAll(world);
+        var load = scenesManager.LoadNow(first);
+        if (!load.Succeeded)
+        {
+            throw new ContentException(load.Errors);
+        }
+
+        return content;
+    }
+
+    /// <summary>Names the physics layers and switches off the ignored pairs before any collider exists.</summary>
+    private static void ApplyPhysicsLayers(World world, ProjectSettings project)
+    {
+        var physics = PhysicsWorld.For(world).Settings;
+        foreach (var (name, index) in project.Layers)
+        {
+            physics.AddLayer(name, index);
+        }
+
+        foreach (var (a, b) in project.IgnoredLayerPairs)
+        {
+            physics.IgnoreLayerPair(a, b);
+        }
+    }
+}

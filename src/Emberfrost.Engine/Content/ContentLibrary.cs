@@ -1,0 +1,434 @@
+using System.Collections.Concurrent;
+using Emberfrost.Engine.Assets;
+using Emberfrost.Engine.Content.Binding;
+using Emberfrost.Engine.Content.Syntax;
+using Emberfrost.Engine.Entities;
+
+namespace Emberfrost.Engine.Content;
+
+/// <summary>
+/// The content of one folder, loaded strictly: <c>project.yaml</c>, every shared asset under
+/// <c>assets/</c> (created, then bound, so assets may name each other in any order), every template under
+/// <c>templates/</c> (checked by a trial build), and the index of <c>scenes/*.scene.yaml</c>. Scenes are
+/// parsed on demand (on any thread, cached) and built on the frame thread. See content/README.md for the
+/// file syntax.
+/// </summary>
+public sealed class ContentLibrary
+{
+    public const string ProjectFile = "project.yaml";
+    public const string SceneSuffix = ".scene.yaml";
+
+    private readonly Dictionary<string, SharedAsset> _assets = new(StringComparer.Ordinal);
+    private readonly List<SharedAsset> _assetList = [];
+    private readonly Dictionary<string, EntityTemplate> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _scenePaths = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Lazy<ParsedScene>> _parsedScenes = new(StringComparer.Ordinal);
+    private readonly ErrorSink _errors = new();
+
+    private ContentLibrary(string folder, TypeCatalog catalog)
+    {
+        Folder = Path.GetFullPath(folder);
+        Catalog = catalog;
+        Compiler = new ValueCompiler(catalog, FindAsset, FindTemplate);
+        Entities = new EntityCompiler(this);
+    }
+
+    /// <summary>The content folder, as a full path.</summary>
+    public string Folder { get; }
+
+    public TypeCatalog Catalog { get; }
+
+    public ProjectSettings Project { get; private set; } = new();
+
+    /// <summary>Every shared asset, bound but not yet registered or enabled, in file order.</summary>
+    public IReadOnlyList<SharedAsset> Assets => _assetList;
+
+    /// <summary>Faults of the project, asset and template files; content with any is not used to play.</summary>
+    public IReadOnlyList<ContentError> Errors => _errors.Errors;
+
+    public IEnumerable<string> TemplateNames => _templates.Keys;
+
+    /// <summary>Names of the scene files found, in name order.</summary>
+    public IEnumerable<string> SceneFiles => _scenePaths.Keys.Order(StringComparer.Ordinal);
+
+    internal ValueCompiler Compiler { get; }
+
+    internal EntityCompiler Entities { get; }
+
+    /// <summary>Loads everything in <paramref name="folder"/> but the scenes themselves; check <see cref="Errors"/>.</summary>
+    public static ContentLibrary Load(string folder, TypeCatalog catalog)
+    {
+        var library = new ContentLibrary(folder, catalog);
+        library.LoadProject();
+        library.IndexTemplates();
+        library.LoadAssets();
+        library.CompileTemplates();
+        library.IndexScenes();
+        return library;
+    }
+
+    public EntityTemplate? FindTemplate(string name) => _templates.GetValueOrDefault(name);
+
+    public bool HasScene(string name) => _scenePaths.ContainsKey(name);
+
+    /// <summary>Reads and checks a scene file once; later calls (from any thread) return the same result.</summary>
+    public ParsedScene ParseScene(string name) =>
+        _parsedScenes.GetOrAdd(name, n => new Lazy<ParsedScene>(() => Parse(n), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    /// <summary>The parsed scene, if it has been parsed already.</summary>
+    internal bool TryGetParsed(string name, out ParsedScene parsed)
+    {
+        if (_parsedScenes.TryGetValue(name, out var lazy) && lazy.IsValueCreated)
+        {
+            parsed = lazy.Value;
+            return true;
+        }
+
+        parsed = null!;
+        return false;
+    }
+
+    /// <summary>Parses a scene and builds it detached, discarding the result: every fault of the file, for validation.</summary>
+    public IReadOnlyList<ContentError> CheckScene(string name)
+    {
+        var parsed = ParseScene(name);
+        if (!parsed.IsValid)
+        {
+            return parsed.Errors;
+        }
+
+        TryBuildScene(parsed, out _, out var errors);
+        return errors;
+    }
+
+    internal SharedAsset? FindAsset(string name) => _assets.GetValueOrDefault(name);
+
+    /// <summary>Builds a parsed scene's root entities, detached; false (and nothing usable) on any fault.</summary>
+    internal bool TryBuildScene(ParsedScene scene, out List<Entity> roots, out IReadOnlyList<ContentError> errors)
+    {
+        var sink = new ErrorSink();
+        var context = new BuildContext(this, sink);
+        var scope = new RootScope();
+        roots = [];
+        foreach (var blueprint in scene.Roots)
+        {
+            var root = EntityBuilder.Build(blueprint, scope, context);
+            scope.Add(root.Name, root);
+            roots.Add(root);
+        }
+
+        var ok = context.Finish();
+        errors = sink.Errors;
+        if (!ok)
+        {
+            roots = [];
+        }
+
+        return ok;
+    }
+
+    /// <summary>Builds a detached clone of a template, or returns null with the faults in <paramref name="errors"/>.</summary>
+    internal Entity? BuildTemplate(EntityTemplate template, ErrorSink errors)
+    {
+        if (template.Blueprint is null)
+        {
+            errors.Add(new SourceMark(template.Name, 1, 1), $"template '{template.Name}' has errors and cannot be built");
+            return null;
+        }
+
+        var context = new BuildContext(this, errors);
+        var scope = new RootScope();
+        var root = EntityBuilder.Build(template.Blueprint, scope, context);
+        scope.Add(template.Name, root);
+        return context.Finish() ? root : null;
+    }
+
+    /// <summary>Builds a detached clone of an entity that was built from data; null if it was not.</summary>
+    internal Entity? BuildClone(Entity original, ErrorSink errors)
+    {
+        if (!EntityOrigins.TryGet(original, out var blueprint, out var scope))
+        {
+            return null;
+        }
+
+        var cloneScope = new CloneScope(scope, original);
+        var context = new BuildContext(this, errors);
+        var clone = EntityBuilder.Build(blueprint, cloneScope, context);
+        cloneScope.CloneRoot = clone;
+        return context.Finish() ? clone : null;
+    }
+
+    /// <summary>Checks a template reference, compiling the template on first use (templates may place templates).</summary>
+    internal EntityTemplate? CompileTemplate(ScalarNode name, ErrorSink errors)
+    {
+        if (!_templates.TryGetValue(name.Value, out var template))
+        {
+            errors.Add(name, $"no template named '{name.Value}'");
+            return null;
+        }
+
+        if (template.IsCompiling)
+        {
+            errors.Add(name, $"template '{name.Value}' places itself (directly or through other templates)");
+            return null;
+        }
+
+        if (!template.IsCompiled)
+        {
+            template.IsCompiling = true;
+            template.Blueprint = Entities.Compile(template.Definition, _errors);
+            template.IsCompiling = false;
+            template.IsCompiled = true;
+        }
+
+        if (template.Blueprint is null)
+        {
+            errors.Add(name, $"template '{name.Value}' has errors (reported in its file)");
+            return null;
+        }
+
+        return template;
+    }
+
+    private void LoadProject()
+    {
+        var path = Path.Combine(Folder, ProjectFile);
+        if (!File.Exists(path))
+        {
+            _errors.Add(new SourceMark(Display(path), 1, 1), "the content folder has no project.yaml");
+            return;
+        }
+
+        if (Read(path, _errors) is { } node)
+        {
+            Project = ProjectSettings.Read(node, _errors);
+        }
+    }
+
+    private void IndexTemplates()
+    {
+        foreach (var path in Files("templates", "*.yaml"))
+        {
+            var node = Read(path, _errors);
+            if (node is not MappingNode mapping)
+            {
+                if (node is not null)
+                {
+                    _errors.Add(node, "expected a template: a mapping with 'entity: Name'");
+                }
+
+                continue;
+            }
+
+            if (mapping.Get("entity") is not ScalarNode { IsNull: false } name)
+            {
+                _errors.Add(mapping, "a template needs its own name: 'entity: Name'");
+                continue;
+            }
+
+            if (!_templates.TryAdd(name.Value, new EntityTemplate(name.Value, mapping)))
+            {
+                _errors.Add(name, $"a template named '{name.Value}' already exists");
+            }
+        }
+    }
+
+    private void CompileTemplates()
+    {
+        foreach (var template in _templates.Values)
+        {
+            if (!template.IsCompiled)
+            {
+                CompileTemplate((ScalarNode)template.Definition.Get("entity")!, new ErrorSink());
+            }
+        }
+
+        // A trial build checks what only a built entity can show: paths and callback members.
+        foreach (var template in _templates.Values)
+        {
+            if (template.Blueprint is not null && BuildTemplate(template, _errors) is null)
+            {
+                template.Blueprint = null;
+            }
+        }
+    }
+
+    private void LoadAssets()
+    {
+        var definitions = new List<(SharedAsset Asset, MappingNode? Fields)>();
+        foreach (var path in Files("assets", "*.yaml"))
+        {
+            var node = Read(path, _errors);
+            if (node is null)
+            {
+                continue;
+            }
+
+            if (node is not MappingNode file)
+            {
+                _errors.Add(node, "expected a mapping of asset names to definitions (Name: Type or Name: { type: Type, ... })");
+                continue;
+            }
+
+            foreach (var (name, definition) in file.Entries)
+            {
+                if (CreateAsset(name, definition) is { } asset)
+                {
+                    definitions.Add((asset, definition as MappingNode));
+                }
+            }
+        }
+
+        // Fields are bound once every asset exists, so assets may refer to each other in any order.
+        var context = new BuildContext(this, _errors);
+        var noEntities = new RootScope();
+        foreach (var (asset, fields) in definitions)
+        {
+            if (fields is null)
+            {
+                continue;
+            }
+
+            foreach (var assignment in Compiler.CompileFields(asset.GetType(), fields, _errors, true, key => key == "type"))
+            {
+                context.Defer(asset, assignment, noEntities);
+            }
+        }
+
+        context.Finish();
+    }
+
+    private SharedAsset? CreateAsset(ScalarNode name, DataNode definition)
+    {
+        var typeNode = definition switch
+        {
+            ScalarNode scalar => scalar,
+            MappingNode mapping => mapping.Get("type") as ScalarNode,
+            _ => null,
+        };
+        if (typeNode is null || typeNode.IsNull)
+        {
+            _errors.Add(definition, $"asset '{name.Value}' needs a type: 'Name: Type' or 'Name: {{ type: Type, ... }}'");
+            return null;
+        }
+
+        var type = Catalog.Find(typeNode.Value, out var problem);
+        if (type is null || !type.IsSubclassOf(typeof(SharedAsset)))
+        {
+            _errors.Add(typeNode, problem ?? $"'{typeNode.Value}' is a component type; expected an asset type");
+            return null;
+        }
+
+        if (_assets.ContainsKey(name.Value))
+        {
+            _errors.Add(name, $"an asset named '{name.Value}' already exists");
+            return null;
+        }
+
+        var asset = (SharedAsset)Activator.CreateInstance(type)!;
+        asset.Name = name.Value;
+        _assets.Add(name.Value, asset);
+        _assetList.Add(asset);
+        return asset;
+    }
+
+    private void IndexScenes()
+    {
+        foreach (var path in Files("scenes", "*.yaml"))
+        {
+            var fileName = Path.GetFileName(path);
+            if (!fileName.EndsWith(SceneSuffix, StringComparison.Ordinal))
+            {
+                _errors.Add(new SourceMark(Display(path), 1, 1), $"scene files are named Name{SceneSuffix}");
+                continue;
+            }
+
+            var name = fileName[..^SceneSuffix.Length];
+            _scenePaths[name] = path;
+            if (Project.Scenes.Count > 0 && Project.BuildIndexOf(name) < 0)
+            {
+                _errors.Add(new SourceMark(Display(path), 1, 1), $"scene '{name}' is not in the build list of project.yaml");
+            }
+        }
+
+        foreach (var scene in Project.Scenes)
+        {
+            if (!_scenePaths.ContainsKey(scene))
+            {
+                _errors.Add(new SourceMark(Display(Path.Combine(Folder, ProjectFile)), 1, 1),
+                    $"the build list names scene '{scene}', but there is no scenes/{scene}{SceneSuffix}");
+            }
+        }
+    }
+
+    private ParsedScene Parse(string name)
+    {
+        var errors = new ErrorSink();
+        var roots = new List<EntityBlueprint>();
+        if (!_scenePaths.TryGetValue(name, out var path))
+        {
+            errors.Add(new SourceMark(name + SceneSuffix, 1, 1), $"no scene named '{name}' in the content folder");
+            return new ParsedScene(name, name + SceneSuffix, errors.Errors, roots);
+        }
+
+        var node = Read(path, errors);
+        if (node is MappingNode mapping)
+        {
+            foreach (var (key, value) in mapping.Entries)
+            {
+                if (key.Value != "entities")
+                {
+                    errors.Add(key, $"unknown scene key '{key.Value}'; a scene file holds 'entities:'");
+                }
+                else if (value is SequenceNode list)
+                {
+                    foreach (var item in list.Items)
+                    {
+                        if (Entities.Compile(item, errors) is { } blueprint)
+                        {
+                            roots.Add(blueprint);
+                        }
+                    }
+                }
+                else
+                {
+                    errors.Add(value, $"expected a list of entities, got {value.Describe()}");
+                }
+            }
+        }
+        else if (node is not null)
+        {
+            errors.Add(node, "expected a scene: a mapping with 'entities:'");
+        }
+
+        return new ParsedScene(name, Display(path), errors.Errors, roots);
+    }
+
+    private DataNode? Read(string path, ErrorSink errors)
+    {
+        var display = Display(path);
+        var info = new FileInfo(path);
+        if (info.Length > DataReader.MaxFileLength)
+        {
+            errors.Add(new SourceMark(display, 1, 1), $"the file is larger than {DataReader.MaxFileLength} bytes");
+            return null;
+        }
+
+        return DataReader.Read(display, File.ReadAllText(path), errors);
+    }
+
+    private IEnumerable<string> Files(string folder, string pattern)
+    {
+        var path = Path.Combine(Folder, folder);
+        return Directory.Exists(path)
+            ? Directory.EnumerateFiles(path, pattern, SearchOption.AllDirectories).Order(StringComparer.Ordinal)
+            : [];
+    }
+
+    /// <summary>A path as errors show it: relative to the working directory when below it.</summary>
+    private static string Display(string path)
+    {
+        var relative = Path.GetRelativePath(Environment.CurrentDirectory, path);
+        return relative.StartsWith("..", StringComparison.Ordinal) ? path : relative;
+    }
+}

@@ -1,0 +1,100 @@
+using Architecture;
+using Emberfrost.Engine.Assets;
+using Emberfrost.Engine.Scenes;
+
+namespace GameAssets.Scripts.Level;
+
+/// <summary>
+/// Loads the level scene of the current position beside the game scene "Game", hands the level to its
+/// environment root and raises <see cref="onNextLevelLoaded"/>; moving on, back or restarting loads
+/// "Game" again (which discards the level scene). Scene callback lists call the four operations.
+/// </summary>
+public sealed class LevelLoader : SharedAsset
+{
+    public const string GameSceneName = "Game";
+
+    public KorvoGame.LevelSystem.LevelSystem levelSystem = null!;
+    public GameEvent onNextLevelLoaded = null!;
+
+    private LevelElements? currentLevelElements;
+    private GameLevel? currentLevel;
+
+    public GameLevel? CurrentLevel => currentLevel;
+
+    public LevelElements? CurrentLevelElements => currentLevelElements;
+
+    private SceneManager Scenes => World.RequireService<SceneManager>();
+
+    public void LoadFirstLevel()
+    {
+        var index = levelSystem.CurrentLevelIndex;
+        var number = index + 1;
+        var loaded = Scenes.GetSceneByName(LevelExtensions.SceneName(number));
+        if (loaded is not null)
+        {
+            currentLevelElements = loaded.GetNextLevelElements(index);
+            RaiseNextLevelLoaded();
+            return;
+        }
+
+        LoadLevelAsync(number, elements =>
+        {
+            currentLevelElements = elements;
+            RaiseNextLevelLoaded();
+        });
+    }
+
+    public void LoadNextLevel()
+    {
+        levelSystem.ProceedToNextLevel();
+        Load();
+    }
+
+    public void LoadPreviousLevel()
+    {
+        levelSystem.ProceedToPreviousLevel();
+        Load();
+    }
+
+    public void RestartLevel() => Load();
+
+    private void Load() => Scenes.LoadScene(GameSceneName);
+
+    private void LoadLevelAsync(int number, Action<LevelElements> onCompleted)
+    {
+        var scenes = Scenes;
+
+        // Beyond the last level scene the game goes back to scene number 1, not to number modulo count.
+        if (scenes.SceneCountInBuildSettings < number + 1)
+        {
+            number = 1;
+        }
+
+        if (scenes.GetSceneByName(LevelExtensions.SceneName(number)) is not null)
+        {
+            scenes.UnloadSceneAsync(number);
+        }
+
+        scenes.LoadLevelAsync(number, scene => onCompleted(scene.GetNextLevelElements(number)));
+    }
+
+    private void RaiseNextLevelLoaded()
+    {
+        currentLevel = levelSystem.Current as GameLevel;
+        if (currentLevel is null)
+        {
+            World.Log.Warning($"{Name}: the current level is not a GameLevel.");
+        }
+
+        if (currentLevelElements!.EnvironmentRoot is { } root)
+        {
+            root.Init(currentLevel);
+        }
+        else
+        {
+            World.Log.Warning($"{Name}: scene '{currentLevelElements.Scene.Name}' has no EnvironmentRoot on a root entity.");
+        }
+
+        onNextLevelLoaded.Raise();
+    }
+}

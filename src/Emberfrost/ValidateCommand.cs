@@ -1,0 +1,49 @@
+using Emberfrost.Engine.Content;
+using Emberfrost.Game;
+
+namespace Emberfrost;
+
+/// <summary>
+/// The <c>validate [DIR]</c> verb: loads every content file with the game's own loader (project, assets,
+/// templates, and every scene by a detached trial build), prints each fault as
+/// <c>file:line:column: message</c>, and exits non-zero when there is one.
+/// </summary>
+internal static class ValidateCommand
+{
+    public const int Valid = 0;
+    public const int Invalid = 1;
+    public const int NoContent = 2;
+
+    public static int Run(string? folder) => Run(folder, Console.Out);
+
+    public static int Run(string? folder, TextWriter output)
+    {
+        var found = ContentFolder.Find(folder);
+        if (found is null)
+        {
+            output.WriteLine(folder is null
+                ? "No content folder found (looked beside the executable and upwards from here for content/project.yaml)."
+                : $"'{folder}' is not a content folder: it has no project.yaml.");
+            return NoContent;
+        }
+
+        var content = ContentLibrary.Load(found, new TypeCatalog([GameAssembly.Assembly]));
+        var errors = new List<ContentError>(content.Errors);
+        var scenes = 0;
+        foreach (var scene in content.SceneFiles)
+        {
+            errors.AddRange(content.CheckScene(scene));
+            scenes++;
+        }
+
+        foreach (var error in errors)
+        {
+            output.WriteLine(error);
+        }
+
+        output.WriteLine(errors.Count == 0
+            ? $"{found}: {content.Assets.Count} assets, {content.TemplateNames.Count()} templates, {scenes} scenes, no errors."
+            : $"{found}: {errors.Count} error(s).");
+        return errors.Count == 0 ? Valid : Invalid;
+    }
+}

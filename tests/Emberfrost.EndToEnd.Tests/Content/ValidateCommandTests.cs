@@ -1,0 +1,38 @@
+using Emberfrost.Engine.Content;
+
+namespace Emberfrost.EndToEnd.Tests.Content;
+
+public sealed class ValidateCommandTests
+{
+    [Fact]
+    public void ShippedContentIsValid()
+    {
+        var output = new StringWriter();
+        Assert.Equal(ValidateCommand.Valid, ValidateCommand.Run(ContentFolder.Find(), output));
+        Assert.Contains("21 scenes, no errors", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void EveryErrorIsPrintedAsFileLineColumnAndTheExitCodeSaysSo()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "emberfrost-validate-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "scenes"));
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "project.yaml"), "scenes: [Game]\n");
+            File.WriteAllText(Path.Combine(folder, "scenes", "Game.scene.yaml"),
+                "entities:\n  - entity: A\n    components: [System.Diagnostics.Process]\n  - entity: B\n    layer: Nowhere\n");
+            var output = new StringWriter();
+
+            Assert.Equal(ValidateCommand.Invalid, ValidateCommand.Run(folder, output));
+            var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Matches(@"Game\.scene\.yaml:3:18: unknown type 'System\.Diagnostics\.Process'", lines[0]);
+            Assert.Matches(@"Game\.scene\.yaml:5:12: unknown layer 'Nowhere'", lines[1]);
+            Assert.Equal(ValidateCommand.NoContent, ValidateCommand.Run(Path.Combine(folder, "scenes"), output));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Emberfrost.Engine.Assets;
+using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Events;
+using Emberfrost.Engine.Rendering;
+
+namespace Emberfrost.Engine.Tests.Content;
+
+public enum ProbeMode
+{
+    Idle,
+    Busy,
+}
+
+/// <summary>A plain data record nested in a probe's field.</summary>
+public sealed class ProbeSettings
+{
+    public int count;
+    public List<string> names = [];
+}
+
+public struct ProbeRange
+{
+    public float min;
+    public float max;
+}
+
+/// <summary>A shared asset whose calls can be counted.</summary>
+public sealed class ProbeAsset : SharedAsset
+{
+    public string label = "";
+
+    public int Hits { get; private set; }
+
+    public int LastArgument { get; private set; }
+
+    public void Hit() => Hits++;
+
+    public void HitWith(int amount)
+    {
+        Hits++;
+        LastArgument = amount;
+    }
+}
+
+public class ProbeBase : Component
+{
+    public int baseValue;
+
+    [Serialized]
+    private string _secret = "";
+
+    public string Secret => _secret;
+}
+
+/// <summary>A component with a field of every kind a file can set, and members of every callback shape.</summary>
+public sealed class Probe : ProbeBase
+{
+    public bool flag;
+    public byte small;
+    public int number;
+    public float ratio;
+    public string text = "";
+    public ProbeMode mode;
+    public Vector3 offset;
+    public Quaternion turn = Quaternion.Identity;
+    public Color tint;
+    public Color hexTint;
+    public List<int> values = [];
+    public int[] array = [];
+    public Dictionary<string, float> weights = [];
+    public ProbeSettings settings = new();
+    public ProbeRange range;
+    public ProbeAsset? asset;
+    public Entity? target;
+    public Transform? anchor;
+    public Probe? partner;
+    public MeshRenderer? renderer;
+    public EntityTemplate? spawn;
+    public CallbackList onPing = new();
+    public CallbackList<int> onValue = new();
+
+    public int Pings { get; private set; }
+
+    public static void StaticPing()
+    {
+    }
+
+    public void Ping() => Pings++;
+
+    public void TwoArguments(int a, int b) => Pings += a + b;
+
+    internal void Hidden() => Pings--;
+}
