@@ -1,4 +1,5 @@
 using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Integrations;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Storage;
@@ -7,7 +8,7 @@ using Emberfrost.Game;
 namespace Emberfrost;
 
 /// <summary>
-/// Loads the game into a fresh host: the settings store from the data folder, then the content folder's
+/// Loads the game into a fresh host: the settings store from the data folder, the haptics layer, then the content folder's
 /// project, assets and first scene (or the scene <c>--scene</c> names).
 /// </summary>
 internal static class GameBoot
@@ -23,6 +24,9 @@ internal static class GameBoot
         var dataFolder = DataFolder.Resolve(options.DataDirectory);
         var settings = new SqliteSettingsStore(DataFolder.SettingsPath(dataFolder), world.Log);
         world.Settings = settings;
+
+        // On the desktop a haptic is a short camera shake sized by its type.
+        world.SetService<IHaptics>(new HapticsCameraShake(world));
         ContentBoot.Boot(world, folder, [GameAssembly.Assembly], options.Scene);
 
         // Runs that step fixed frames must not depend on how fast a background parse finishes.

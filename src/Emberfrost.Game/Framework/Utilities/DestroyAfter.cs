@@ -1,0 +1,11 @@
+using Emberfrost.Engine.Entities;
+
+namespace KorvoFramework.Game.Utilities;
+
+/// <summary>On its first frame, asks the engine to destroy its own entity <see cref="delay"/> game seconds later.</summary>
+public sealed class DestroyAfter : Component
+{
+    public float delay;
+
+    protected override void OnStart() => World.Destroy(Entity, delay);
+}
