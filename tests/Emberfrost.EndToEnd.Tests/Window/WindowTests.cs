@@ -45,7 +45,7 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
     public void AMousePressAtTheLeftQuarterArrivesAsAFingerAtLogicalX270()
     {
         Assert.True(XDisplay.HasXdotool, "xdotool is needed to press the mouse (apt-get install -y xdotool).");
-        using var game = GameProcess.Start(GameProcess.HarnessDll, _display.Name, "input", "--frames", "3000");
+        using var game = GameProcess.Start(GameProcess.HarnessDll, _display.Name, "input", "--frames", "900");
         var window = WaitForWindow(game);
 
         Xdotool("mousemove", "--window", window, "135", "480", "mousedown", "1");
