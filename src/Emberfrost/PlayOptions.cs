@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Emberfrost.Engine.Platform;
+using Emberfrost.Engine.Storage;
 
 namespace Emberfrost;
 
@@ -50,22 +51,7 @@ public sealed record PlayOptions
     public (int First, int Last)? Levels { get; init; }
 
     /// <summary>The data folder: --data-dir, else $XDG_DATA_HOME/emberfrost, else ~/.local/share/emberfrost.</summary>
-    public string ResolvedDataDirectory
-    {
-        get
-        {
-            if (!string.IsNullOrEmpty(DataDirectory))
-            {
-                return Path.GetFullPath(DataDirectory);
-            }
-
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            var root = string.IsNullOrEmpty(xdg)
-                ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
-                : xdg;
-            return Path.Combine(root, "emberfrost");
-        }
-    }
+    public string ResolvedDataDirectory => DataFolder.Resolve(DataDirectory);
 
     public WindowOptions ToWindowOptions() => new()
     {

@@ -1,3 +1,4 @@
+using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Platform;
 
@@ -13,7 +14,12 @@ public static class PlaySession
     /// <summary>Exit code when no window can be opened.</summary>
     public const int NoDisplayExitCode = 3;
 
-    public static int Run(PlayOptions options, Action<GameHost, PlayOptions>? boot)
+    /// <summary>Exit code when the content cannot be loaded.</summary>
+    public const int BrokenContentExitCode = 4;
+
+    /// <param name="options">How to run: platform, data folder, content, frames.</param>
+    /// <param name="boot">Loads what is played and returns what must be closed at the end of the run.</param>
+    public static int Run(PlayOptions options, Func<GameHost, PlayOptions, IDisposable?>? boot)
     {
         IPlatform platform;
         if (options.Headless)
@@ -33,7 +39,19 @@ public static class PlaySession
         }
 
         using var host = new GameHost(new World(options.Seed), platform);
-        boot?.Invoke(host, options);
+        IDisposable? loaded;
+        try
+        {
+            loaded = boot?.Invoke(host, options);
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine("The game's data files cannot be loaded:");
+            Console.Error.WriteLine(e.Message);
+            return BrokenContentExitCode;
+        }
+
+        using var closeAtEnd = loaded;
         var frames = options.Frames ?? (options.Headless ? PlayOptions.DefaultHeadlessFrames : int.MaxValue);
         for (var i = 0; i < frames && !platform.QuitRequested; i++)
         {

@@ -1,5 +1,5 @@
 using System.CommandLine;
-using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Platform;
 
 namespace Emberfrost;
 
@@ -21,20 +21,25 @@ internal static class Program
         return root.Parse(args).Invoke();
     }
 
-    private static int Play(PlayOptions options)
-    {
-        try
-        {
-            return options.Levels is null ? PlaySession.Run(options, PlayBoot.Boot) : Autopilot.LevelsCommand.Run(options, Console.Out);
-        }
-        catch (ContentException e)
-        {
-            foreach (var error in e.Errors)
-            {
-                Console.Error.WriteLine(error);
-            }
+    private static int Play(PlayOptions options) =>
+        options.Levels is null ? PlaySession.Run(options, Boot) : Autopilot.LevelsCommand.Run(options, Console.Out);
 
-            return 2;
+    /// <summary>The game's boot, then the autopilot's finger when <c>--autopilot</c> asks for it.</summary>
+    private static IDisposable Boot(GameHost host, PlayOptions options)
+    {
+        var loaded = GameBoot.Boot(host, options);
+        if (options.Autopilot)
+        {
+            if (host.Platform is HeadlessPlatform headless)
+            {
+                Autopilot.Autopilot.Install(host.World, headless.Fingers);
+            }
+            else
+            {
+                Autopilot.Autopilot.Install(host.World);
+            }
         }
+
+        return loaded;
     }
 }

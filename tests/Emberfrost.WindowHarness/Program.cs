@@ -2,14 +2,18 @@ using System.CommandLine;
 using Emberfrost;
 using Emberfrost.WindowHarness;
 
-// emberfrost-harness SCENE [play options]: plays a scene built in code ("redbox", "input" or "events").
+// emberfrost-harness SCENE [play options]: plays a scene built in code ("input" or "events").
 if (args.Length == 0 || !HarnessScenes.Exists(args[0]))
 {
-    Console.Error.WriteLine("usage: Emberfrost.WindowHarness redbox|input|events [play options]");
+    Console.Error.WriteLine("usage: Emberfrost.WindowHarness input|events [play options]");
     return 2;
 }
 
 var sceneName = args[0];
 var root = new RootCommand("Plays a test scene built in code.");
-PlayOptions.AddTo(root, options => PlaySession.Run(options, (host, _) => HarnessScenes.Build(sceneName, host)));
+PlayOptions.AddTo(root, options => PlaySession.Run(options, (host, _) =>
+{
+    HarnessScenes.Build(sceneName, host);
+    return null;
+}));
 return root.Parse(args[1..]).Invoke();

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Scenes;
 
@@ -8,7 +9,7 @@ namespace Emberfrost.Engine.Content;
 /// <summary>
 /// Starts a world from a content folder: loads the project, every shared asset (registered, then enabled
 /// once after all are bound, which is when they restore saved state), every template, parses the build
-/// list's scenes in parallel, installs the scene manager and the template library as world services, and
+/// list's scenes in parallel, names the physics layers, installs the scene manager and the template library as world services, and
 /// loads the first build scene. Any fault stops the start with every error found; nothing is registered
 /// in the world then.
 /// </summary>
@@ -55,6 +56,7 @@ public static class ContentBoot
         }
 
         world.SetService(content.Project);
+        ApplyPhysicsLayers(world, content.Project);
         world.SetService(new TemplateLibrary(world, content));
         var scenesManager = SceneManager.Install(world, content);
         world.Assets.EnableAll(world);
@@ -65,5 +67,20 @@ public static class ContentBoot
         }
 
         return content;
+    }
+
+    /// <summary>Names the physics layers and switches off the ignored pairs before any collider exists.</summary>
+    private static void ApplyPhysicsLayers(World world, ProjectSettings project)
+    {
+        var physics = PhysicsWorld.For(world).Settings;
+        foreach (var (name, index) in project.Layers)
+        {
+            physics.AddLayer(name, index);
+        }
+
+        foreach (var (a, b) in project.IgnoredLayerPairs)
+        {
+            physics.IgnoreLayerPair(a, b);
+        }
     }
 }

@@ -1,6 +1,7 @@
 using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Platform;
+using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Storage;
 using Emberfrost.Game;
 using KorvoGame;
@@ -42,6 +43,9 @@ public sealed class LevelRunner
         }
 
         ContentBoot.Boot(host.World, _contentFolder, [GameAssembly.Assembly]);
+
+        // Fixed frames must not depend on how fast a background parse finishes.
+        host.World.RequireService<SceneManager>().WaitForParsing = true;
         return host;
     }
 

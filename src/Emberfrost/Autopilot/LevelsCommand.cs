@@ -25,11 +25,25 @@ public static class LevelsCommand
 
         var runner = new LevelRunner(folder);
         var won = 0;
-        for (var level = range.First; level <= range.Last; level++)
+        try
         {
-            var result = runner.Play(level);
-            output.WriteLine(result);
-            won += result.Won ? 1 : 0;
+            for (var level = range.First; level <= range.Last; level++)
+            {
+                var result = runner.Play(level);
+                output.WriteLine(result);
+                won += result.Won ? 1 : 0;
+            }
+        }
+        catch (ContentException e)
+        {
+            output.WriteLine("The game's data files cannot be loaded:");
+            output.WriteLine(e.Message);
+            return 2;
+        }
+        catch (ArgumentOutOfRangeException e) when (e.ParamName == "level")
+        {
+            output.WriteLine(e.Message);
+            return 2;
         }
 
         var count = range.Last - range.First + 1;

@@ -18,7 +18,7 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
     [WindowFact]
     public void DrawsTheRedBoxOnAGreyPlaneUnderABlueSkyWithTheLevelLabel()
     {
-        var shot = Screenshot("redbox");
+        var shot = Screenshot("RedBox");
 
         Assert.Equal((540, 960), (shot.Width, shot.Height));
         var centre = shot[270, 560];
@@ -45,7 +45,7 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
     public void AMousePressAtTheLeftQuarterArrivesAsAFingerAtLogicalX270()
     {
         Assert.True(XDisplay.HasXdotool, "xdotool is needed to press the mouse (apt-get install -y xdotool).");
-        using var game = GameProcess.Start(GameProcess.HarnessDll, _display.Name, "input", "--frames", "3000");
+        using var game = GameProcess.Start(GameProcess.HarnessDll, _display.Name, "input", "--frames", "900");
         var window = WaitForWindow(game);
 
         Xdotool("mousemove", "--window", window, "135", "480", "mousedown", "1");
@@ -128,11 +128,14 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
         Assert.True(condition(), "timed out waiting for the game");
     }
 
-    private PngImage Screenshot(string scene)
+    /// <summary>Plays the content folder fixture <paramref name="fixture"/> in the game's executable and returns its screenshot.</summary>
+    private PngImage Screenshot(string fixture)
     {
-        var path = Path.Combine(_folder, scene + ".png");
-        using var game = GameProcess.Start(GameProcess.HarnessDll, _display.Name, scene, "--fixed-step", "--screenshot-after", "0.5", path);
-        Assert.Equal(0, game.WaitForExit());
+        var content = Path.Combine(AppContext.BaseDirectory, "Window", "Fixtures", fixture);
+        var path = Path.Combine(_folder, fixture + ".png");
+        using var game = GameProcess.Start(GameProcess.GameDll, _display.Name, "play", "--content", content, "--data-dir", _folder,
+            "--fixed-step", "--screenshot-after", "0.5", path);
+        Assert.True(game.WaitForExit() == 0, string.Join('\n', game.Errors));
         return PngImage.Load(path);
     }
 

@@ -1,3 +1,4 @@
+using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Scenes;
 
 namespace Emberfrost.Engine.Tests.Content;
@@ -81,7 +82,8 @@ public sealed class BrokenContentTests
         {
             ["assets/probes.yaml"] = "Counter: ProbeAsset\nBad: { type: ProbeAsset, lable: x }\nWorse: Process\nCounter2: { type: Probe }\n",
         });
-        using var host = new Emberfrost.Engine.Platform.GameHost();
+        using var host = new GameHost();
+        var enginesOwnAssets = host.World.Assets.All.Count;
 
         var failure = Assert.Throws<Engine.Content.ContentException>(
             () => Engine.Content.ContentBoot.Boot(host.World, content.Folder, ContentFixture.Assemblies));
@@ -91,8 +93,7 @@ public sealed class BrokenContentTests
             e => Assert.Contains("unknown type 'Process'", e.Message, StringComparison.Ordinal),
             e => Assert.Contains("'Probe' is a component type", e.Message, StringComparison.Ordinal),
             e => Assert.Contains("ProbeAsset has no field 'lable'", e.Message, StringComparison.Ordinal));
-        // The engine's own synthesised sound clips are registered by the platform, not by the content.
-        Assert.All(host.World.Assets.All, asset => Assert.IsType<Engine.Audio.AudioClip>(asset));
+        Assert.Equal(enginesOwnAssets, host.World.Assets.All.Count);
         Assert.Empty(host.World.Scenes);
         Assert.Null(host.World.GetService<SceneManager>());
     }

@@ -1,3 +1,4 @@
+using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Scenes;
 
 namespace Emberfrost.Engine.Tests.Content;
@@ -36,7 +37,7 @@ public sealed class SceneManagerTests
     {
         using var content = new ContentFixture();
         var library = content.Load();
-        using var host = new Emberfrost.Engine.Platform.GameHost();
+        using var host = new GameHost();
         var scenes = SceneManager.Install(host.World, library);
         var runs = 0;
         scenes.AddStartupStep(() => runs++);
