@@ -116,8 +116,15 @@ public sealed class TouchInput
             }
         }
 
+        // A plain loop: a lambda capturing the index would allocate its closure on every call, even when
+        // the finger is found above.
         Finger finger;
-        var pooled = _pool.FindIndex(f => f.Index == index);
+        var pooled = -1;
+        for (var i = 0; i < _pool.Count && pooled < 0; i++)
+        {
+            pooled = _pool[i].Index == index ? i : -1;
+        }
+
         if (pooled >= 0)
         {
             finger = _pool[pooled];
