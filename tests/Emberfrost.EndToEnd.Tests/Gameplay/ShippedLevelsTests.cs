@@ -24,21 +24,26 @@ public sealed class ShippedLevelsTests
         Assert.InRange(result.GameSeconds, 25, 60);
     }
 
-    [Fact]
-    public void OneTapAndNoHoldLosesLevelOneAtItsFirstObstacle()
+    /// <summary>A tap starts the run but is too short for the beams, so every level is lost at its first object.</summary>
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void OneTapAndNoHoldLosesAtTheFirstObject(int level)
     {
-        using var host = _runner.Boot(1, autopilot: false);
+        using var host = _runner.Boot(level, autopilot: false);
         var character = CharacterOf(host);
+        var objects = new List<InteractableObject>();
+        host.World.FindAllActive(objects);
+        var first = objects.Min(o => o.Transform.Position.Z);
         host.Step(30);
         host.Fingers.Hold(540f, 900f);
         host.Step(3);
         host.Fingers.Release();
 
-        var result = LevelRunner.RunToOutcome(host, 1);
+        var result = LevelRunner.RunToOutcome(host, level);
 
         Assert.Equal(LevelOutcome.Lost, result.Outcome);
-        Assert.InRange(character.Position.Z, 13.5f, 15f);
-        Assert.True(host.World.FindFirstActive<Obstacle>()!.Transform.Position.Z == 15f);
+        Assert.InRange(character.Position.Z, first - 3.5f, first);
+        Assert.All(objects, o => Assert.True(o.Entity.ActiveSelf, $"{o.Entity.Name} was cleared without beams"));
     }
 
     [Fact]
