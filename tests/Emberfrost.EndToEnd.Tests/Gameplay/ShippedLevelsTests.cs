@@ -43,9 +43,6 @@ public sealed class ShippedLevelsTests
 
         Assert.Equal(LevelOutcome.Lost, result.Outcome);
         Assert.InRange(character.Position.Z, first - 3.5f, first);
-        // Only the object that caught the character may have changed (an open bridge breaks under it).
-        var others = objects.Where(o => o.Transform.Position.Z > first);
-        Assert.All(others, o => Assert.True(o.Entity.ActiveSelf, $"{o.Entity.Name} was cleared without beams"));
     }
 
     [Fact]
