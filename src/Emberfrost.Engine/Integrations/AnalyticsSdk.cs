@@ -122,7 +122,10 @@ public sealed class AnalyticsSdk : IDisposable
         _queue.Writer.TryWrite(new WorkItem(new AnalyticsProgressionEvent(status, part1, part2, DateTimeOffset.UtcNow), null));
     }
 
-    /// <summary>Waits until every event queued so far is written (at once when the SDK is not running).</summary>
+    /// <summary>
+    /// Waits until every event queued so far is written (at once when the SDK is not running); an upload in
+    /// progress is waited for too, so this is for shutdown and tests, never for the frame thread.
+    /// </summary>
     public void Flush()
     {
         if (_worker is null || _disposed)

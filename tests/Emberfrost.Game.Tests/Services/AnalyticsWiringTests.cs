@@ -4,7 +4,10 @@ using static Emberfrost.Engine.Integrations.AnalyticsProgressionStatus;
 
 namespace Emberfrost.Game.Tests.Services;
 
-/// <summary>The game scene's analytics wiring: listeners on the game channels call the reporter.</summary>
+/// <summary>
+/// The game scene's analytics entity: listeners on the game channels call the reporter at once (before a
+/// won level's delayed move to the next one), and the attribution SDK starts on the scene's first frame.
+/// </summary>
 public sealed class AnalyticsWiringTests : IDisposable
 {
     private const string Wiring = """
@@ -13,6 +16,7 @@ public sealed class AnalyticsWiringTests : IDisposable
               - GameEventListener: { _event: onGameStarted, _response: [AnalyticsReporter.ReportLevelStart] }
               - GameEventListener: { _event: onGameWon, _response: [AnalyticsReporter.ReportLevelSuccess] }
               - GameEventListener: { _event: onGameLost, _response: [AnalyticsReporter.ReportLevelFailed] }
+              - AttributionInitializer
 
         """;
 
@@ -34,6 +38,7 @@ public sealed class AnalyticsWiringTests : IDisposable
         Assert.Equal(
             [(Start, "game", null), (Start, "Chapter1", "Level0"), (Complete, "Chapter1", (string?)"Level0")],
             AnalyticsEvents.In(_game.World.RequireService<Emberfrost.Engine.Integrations.AnalyticsSdk>(), _game.AnalyticsDatabase));
+        Assert.True(Assert.Single(_game.Active<Emberfrost.Engine.Integrations.AttributionSdk>()).IsLaunched);
     }
 
     [Fact]
