@@ -84,8 +84,8 @@ public sealed class CurrencyMovementHandler : Component, IUpdatable
             return;
         }
 
-        // Lay the canvases out once, so newly shown coins have a rectangle that takes the moves below.
-        World.GetService<UiLayer>()?.Layout();
+        // Newly shown coins need a rectangle that takes the moves below.
+        LayOutCanvases();
         targetPosition = target.Position;
         for (var i = first; i < _flights.Count; i++)
         {
@@ -94,7 +94,11 @@ public sealed class CurrencyMovementHandler : Component, IUpdatable
     }
 
     /// <summary>Places up to <paramref name="amount"/> coins around the handler's own position (for callback lists).</summary>
-    public void AddCoins(int amount) => AddCoins(Transform.Position, amount);
+    public void AddCoins(int amount)
+    {
+        LayOutCanvases();
+        AddCoins(Transform.Position, amount);
+    }
 
     public void Update()
     {
@@ -156,6 +160,9 @@ public sealed class CurrencyMovementHandler : Component, IUpdatable
 
         World.Destroy(nursery);
     }
+
+    /// <summary>Places every rectangle where this frame's layout would, so their transforms can be read and moved.</summary>
+    private void LayOutCanvases() => World.GetService<UiLayer>()?.Layout();
 
     /// <summary>A value drawn uniformly from [<paramref name="low"/>, <paramref name="high"/>], both ends included.</summary>
     private static float Between(Random random, float low, float high)
