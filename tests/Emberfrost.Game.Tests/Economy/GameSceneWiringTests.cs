@@ -75,8 +75,16 @@ public sealed class GameSceneWiringTests : IDisposable
                 children:
                   - entity: Hand
                     components:
-                      - RectTransform: { anchorMin: [0, 0.5], anchorMax: [0, 0.5], anchoredPosition: [90, 0], sizeDelta: [84, 84] }
-                      - Image: { color: "#fff4e6", cornerRadius: 42 }
+                      - RectTransform: { anchorMin: [0, 0.5], anchorMax: [0, 0.5], anchoredPosition: [90, 0], sizeDelta: [90, 110] }
+                    children:
+                      - entity: Finger
+                        components:
+                          - RectTransform: { anchorMin: [0.5, 1], anchorMax: [0.5, 1], pivot: [0.5, 1], anchoredPosition: [-14, 0], sizeDelta: [26, 62] }
+                          - Image: { color: "#fff4e6", cornerRadius: 13 }
+                      - entity: Palm
+                        components:
+                          - RectTransform: { anchorMin: [0.5, 0], anchorMax: [0.5, 0], pivot: [0.5, 0], sizeDelta: [70, 62] }
+                          - Image: { color: "#fff4e6", cornerRadius: 24 }
                   - entity: Line
                     components:
                       - RectTransform: { anchorMin: [0, 0], anchorMax: [1, 1], anchoredPosition: [70, 0], sizeDelta: [-160, 0] }
@@ -88,8 +96,16 @@ public sealed class GameSceneWiringTests : IDisposable
                 children:
                   - entity: Hand
                     components:
-                      - RectTransform: { anchorMin: [0, 0.5], anchorMax: [0, 0.5], anchoredPosition: [90, 0], sizeDelta: [84, 84] }
-                      - Image: { color: "#fff4e6", cornerRadius: 42 }
+                      - RectTransform: { anchorMin: [0, 0.5], anchorMax: [0, 0.5], anchoredPosition: [90, 0], sizeDelta: [90, 110] }
+                    children:
+                      - entity: Finger
+                        components:
+                          - RectTransform: { anchorMin: [0.5, 1], anchorMax: [0.5, 1], pivot: [0.5, 1], anchoredPosition: [-14, 0], sizeDelta: [26, 62] }
+                          - Image: { color: "#fff4e6", cornerRadius: 13 }
+                      - entity: Palm
+                        components:
+                          - RectTransform: { anchorMin: [0.5, 0], anchorMax: [0.5, 0], pivot: [0.5, 0], sizeDelta: [70, 62] }
+                          - Image: { color: "#fff4e6", cornerRadius: 24 }
                   - entity: Line
                     components:
                       - RectTransform: { anchorMin: [0, 0], anchorMax: [1, 1], anchoredPosition: [70, 0], sizeDelta: [-160, 0] }
