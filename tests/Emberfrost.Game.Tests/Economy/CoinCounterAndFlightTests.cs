@@ -163,4 +163,20 @@ public sealed class CoinCounterAndFlightTests : IDisposable
         Handler.AddCoins(new Vector3(300, 400, 0), 100);
         Assert.Equal(100, ActiveCoins());
     }
+
+    [Fact]
+    public void FramesWithCoinsInFlightAndAnUnchangedCounterAllocateNothing()
+    {
+        _content.Host.Step(2);
+        Handler.maxAnimDuration = Handler.minAnimDuration = 5f;
+        Handler.AddCoins(new Vector3(300, 400, 0), 60);
+        _content.Host.Step(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _content.Host.Step(60);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(60, Handler.FlyingCoinCount);
+        Assert.Equal(0, allocated);
+    }
 }
