@@ -1,4 +1,5 @@
 using AppAssets.Scripts;
+using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.UI;
 using Framework.Game.Currency;
@@ -51,7 +52,17 @@ public sealed class GameSceneWiringTests : IDisposable
               - entity: Coins
                 components:
                   - RectTransform: { anchorMin: [0, 0], anchorMax: [1, 1], sizeDelta: [0, 0] }
-                  - CurrencyMovementHandler: { animatedCoinTemplate: AnimatedCoin, target: CoinHud/Counter/Icon, maxCoins: 100, minAnimDuration: 0.5, maxAnimDuration: 0.65, spread: 120 }
+                  - CurrencyMovementHandler:
+                      animatedCoinTemplate: AnimatedCoin
+                      target: CoinHud/Counter/Icon
+                      maxCoins: 100
+                      minAnimDuration: 0.5
+                      maxAnimDuration: 0.65
+                      spread: 120
+                      onCoinLanded: [CoinHud/Coins/AudioSource.PlayOneShot(CoinDing)]
+                  # The sound switch mutes the coins' source.
+                  - AudioSource: { volume: 0.6 }
+                  - PlaySound: { source: CoinHud/Coins/AudioSource }
 
           # A won level pays ten coins: they fly to the counter, and the balance grows as they land.
           - entity: Rewards
@@ -169,6 +180,7 @@ public sealed class GameSceneWiringTests : IDisposable
         Assert.Equal(10, handler.FlyingCoinCount);
         _content.Host.StepSeconds(0.7);
         Assert.Equal(0, handler.FlyingCoinCount);
+        Assert.Equal(Enumerable.Repeat("CoinDing", 10), ((HeadlessPlatform)_content.Host.Platform).Audio.Played);
         Assert.Equal(10, _content.Asset<Currency>("Currency").CurrentCurrency);
         Assert.Equal("10", _content.Find("CoinHud/Counter/Amount").GetComponent<TextLabel>()!.Text);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Events;
 using Emberfrost.Engine.UI;
 
 namespace AppAssets.Scripts;
@@ -35,6 +36,9 @@ public sealed class CurrencyMovementHandler : Component, IUpdatable
 
     /// <summary>Half-width of the scatter along x, in the units of the positions given.</summary>
     public float spread = 50f;
+
+    /// <summary>Invoked for each coin as it lands (a ding, a bump of the counter).</summary>
+    public CallbackList onCoinLanded = new();
 
     private readonly Queue<Entity> coinsQueue = new();
     private readonly List<CoinFlight> _flights = [];
@@ -123,6 +127,7 @@ public sealed class CurrencyMovementHandler : Component, IUpdatable
             flight.Coin.SetActive(false);
             coinsQueue.Enqueue(flight.Coin);
             _flights.RemoveAt(i);
+            onCoinLanded.Invoke();
         }
     }
 
