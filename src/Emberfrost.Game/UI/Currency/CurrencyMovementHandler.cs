@@ -69,15 +69,16 @@ public sealed class CurrencyMovementHandler : Component, IUpdatable
 
         var first = _flights.Count;
         var random = World.Random;
-        for (var i = 0; i < amount && coinsQueue.Count > 0; i++)
+        var placed = 0;
+        while (placed < amount && coinsQueue.TryDequeue(out var coin))
         {
-            var coin = coinsQueue.Dequeue();
+            // A coin something else destroyed is dropped from the pool.
             if (coin.IsDestroyed)
             {
-                i--;
                 continue;
             }
 
+            placed++;
             coin.SetActive(true);
             var start = collectedCoinPosition + new Vector3(Between(random, -spread, spread), 0f, 0f);
             _flights.Add(new CoinFlight(coin, start, Between(random, minAnimDuration, maxAnimDuration)));
