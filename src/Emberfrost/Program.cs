@@ -18,6 +18,11 @@ internal static class Program
         validate.SetAction(parse => ValidateCommand.Run(parse.GetValue(folder)));
         root.Subcommands.Add(validate);
 
+        var dataDir = new Option<string?>("--data-dir") { Description = "data folder (default: $XDG_DATA_HOME/emberfrost or ~/.local/share/emberfrost)", HelpName = "DIR" };
+        var analytics = new Command("analytics", "Print the level funnel (starts, completes, fails, completion rate) from the local analytics database") { dataDir };
+        analytics.SetAction(parse => AnalyticsCommand.Run(parse.GetValue(dataDir)));
+        root.Subcommands.Add(analytics);
+
         return root.Parse(args).Invoke();
     }
 

@@ -9,8 +9,8 @@ namespace Emberfrost.Engine.Content;
 /// <summary>
 /// Starts a world from a content folder: loads the project, every shared asset (registered, then enabled
 /// once after all are bound, which is when they restore saved state), every template, parses the build
-/// list's scenes in parallel, names the physics layers, installs the scene manager and the template library as world services, and
-/// loads the first build scene. Any fault stops the start with every error found; nothing is registered
+/// list's scenes in parallel, names the physics layers, installs the scene manager and the template library as world services,
+/// registers the game's start-up steps (<see cref="AfterFirstSceneLoadAttribute"/>) and loads the first build scene. Any fault stops the start with every error found; nothing is registered
 /// in the world then.
 /// </summary>
 public static class ContentBoot
@@ -60,6 +60,7 @@ public static class ContentBoot
         world.SetService(new TemplateLibrary(world, content));
         var scenesManager = SceneManager.Install(world, content);
         world.Assets.EnableAll(world);
+        AfterFirstSceneLoadAttribute.RegisterAll(world, scenesManager, gameAssemblies);
         var load = scenesManager.LoadNow(first);
         if (!load.Succeeded)
         {

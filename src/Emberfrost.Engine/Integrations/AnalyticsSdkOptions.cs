@@ -1,0 +1,40 @@
+using Emberfrost.Engine.Storage;
+
+namespace Emberfrost.Engine.Integrations;
+
+/// <summary>Where the analytics SDK keeps its events and whether (and how) it uploads them.</summary>
+public sealed class AnalyticsSdkOptions
+{
+    /// <summary>The database file; null keeps events in memory for this run only.</summary>
+    public string? DatabasePath { get; init; }
+
+    /// <summary>The collector address, checked by <see cref="AnalyticsCollectorUrl"/>; null or empty: no upload.</summary>
+    public string? CollectorUrl { get; init; }
+
+    public int BatchSize { get; init; } = AnalyticsUploader.DefaultBatchSize;
+
+    /// <summary>Wait after a failed upload; it doubles with each further failure up to <see cref="MaxRetryDelay"/>.</summary>
+    public TimeSpan RetryDelay { get; init; } = TimeSpan.FromSeconds(30);
+
+    public TimeSpan MaxRetryDelay { get; init; } = TimeSpan.FromMinutes(10);
+
+    /// <summary>The client for uploads; null makes one with <see cref="AnalyticsUploader.CreateClient"/>.</summary>
+    public HttpClient? Http { get; init; }
+
+    /// <summary>
+    /// Options for a run: the database in <paramref name="dataFolder"/> (in memory when null), the collector from
+    /// the <see cref="AnalyticsCollectorUrl.EnvironmentVariable"/> setting.
+    /// </summary>
+    public static AnalyticsSdkOptions ForRun(string? dataFolder) => new()
+    {
+        DatabasePath = dataFolder is null ? null : AnalyticsStore.PathIn(dataFolder),
+        CollectorUrl = Environment.GetEnvironmentVariable(AnalyticsCollectorUrl.EnvironmentVariable),
+    };
+
+    /// <summary>
+    /// The data folder of a run is where its settings database lives; a run whose settings are not on disk keeps
+    /// its analytics in memory too.
+    /// </summary>
+    public static string? DataFolderOf(ISettingsStore settings) =>
+        settings is SqliteSettingsStore { IsPersistent: true } stored ? Path.GetDirectoryName(stored.DatabasePath) : null;
+}

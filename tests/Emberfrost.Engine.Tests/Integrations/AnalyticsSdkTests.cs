@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using Emberfrost.Engine.Diagnostics;
+using Emberfrost.Engine.Integrations;
+using Emberfrost.Engine.Tests.Storage;
+
+namespace Emberfrost.Engine.Tests.Integrations;
+
+public sealed class AnalyticsSdkTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly EngineLog _log = new() { WriteToConsole = false };
+
+    private string DbPath => AnalyticsStore.PathIn(_folder.Path);
+
+    public void Dispose() => _folder.Dispose();
+
+    /// <summary>Waits for the SDK's background worker; fails after 15 s of real time.</summary>
+    private static void WaitFor(Func<bool> condition, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), what + " never happened.");
+            Thread.Sleep(5);
+        }
+    }
+
+    [Fact]
+    public void EventsQueuedBeforeInitialiseAreWrittenAndSurviveTheSdk()
+    {
+        using (var sdk = new AnalyticsSdk(new AnalyticsSdkOptions { DatabasePath = DbPath }, _log))
+        {
+            sdk.AddProgressionEvent(AnalyticsProgressionStatus.Start, "game");
+            sdk.Initialize();
+            sdk.AddProgressionEvent(AnalyticsProgressionStatus.Complete, "Chapter0", "Level0");
+            sdk.Flush();
+            Assert.Equal(2, sdk.UnsentCount);
+            sdk.AddProgressionEvent(AnalyticsProgressionStatus.Fail, "Chapter0", "Level1");
+        }
+
+        using var store = AnalyticsStore.OpenReadOnly(DbPath)!;
+        Assert.Equal(
+            [(AnalyticsProgressionStatus.Start, "game", null), (AnalyticsProgressionStatus.Complete, "Chapter0", "Level0"), (AnalyticsProgressionStatus.Fail, "Chapter0", (string?)"Level1")],
+            store.ReadUnsent(10).Select(r => (r.Event.Status, r.Event.Part1, r.Event.Part2)));
+    }
+
+    [Fact]
+    public void AFailedUploadIsRetriedLaterUntilTheCollectorTakesIt()
+    {
+        using var server = new CollectorServer(n => n < 2 ? 500 : 200);
+        using var sdk = new AnalyticsSdk(
+            new AnalyticsSdkOptions { DatabasePath = DbPath, CollectorUrl = server.Url, RetryDelay = TimeSpan.FromMilliseconds(10) }, _log);
+        sdk.Initialize();
+        Assert.True(sdk.IsUploading);
+
+        sdk.AddProgressionEvent(AnalyticsProgressionStatus.Start, "game");
+        sdk.AddProgressionEvent(AnalyticsProgressionStatus.Start, "Chapter0", "Level0");
+
+        WaitFor(() => sdk.LastUpload is { Succeeded: true }, "an accepted upload");
+        Assert.Equal(0, sdk.UnsentCount);
+        Assert.True(server.Bodies.Count >= 3);
+    }
+
+    [Fact]
+    public void EventsLeftUnsentByAnEarlierRunGoWithTheNextRunsFirstUpload()
+    {
+        using (var offline = new AnalyticsSdk(new AnalyticsSdkOptions { DatabasePath = DbPath }, _log))
+        {
+            offline.Initialize();
+            offline.AddProgressionEvent(AnalyticsProgressionStatus.Start, "game");
+        }
+
+        using var server = new CollectorServer(_ => 200);
+        using var sdk = new AnalyticsSdk(new AnalyticsSdkOptions { DatabasePath = DbPath, CollectorUrl = server.Url }, _log);
+        sdk.Initialize();
+
+        WaitFor(() => sdk.LastUpload is { Succeeded: true }, "the upload of the earlier run's event");
+        Assert.Equal(0, sdk.UnsentCount);
+        Assert.Contains("\"game\"", Assert.Single(server.Bodies), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("http://collect.example.com/events")]
+    [InlineData("https://user:s3cr3t-pass@collect.example.com/events")]
+    public void ARefusedCollectorKeepsEventsLocalAndIsNotLogged(string url)
+    {
+        using var sdk = new AnalyticsSdk(new AnalyticsSdkOptions { DatabasePath = DbPath, CollectorUrl = url }, _log);
+        sdk.Initialize();
+        sdk.AddProgressionEvent(AnalyticsProgressionStatus.Start, "game");
+        sdk.Flush();
+
+        Assert.False(sdk.IsUploading);
+        Assert.Equal(1, sdk.UnsentCount);
+        var warning = Assert.Single(_log.Recent, line => line.Level == LogLevel.Warning);
+        Assert.DoesNotContain("collect.example.com", warning.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(_log.Recent, line => line.Message.Contains("s3cr3t", StringComparison.Ordinal));
+    }
+}
