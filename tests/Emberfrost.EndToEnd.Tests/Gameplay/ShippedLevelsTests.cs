@@ -91,6 +91,24 @@ public sealed class ShippedLevelsTests
         Assert.True(host.StepUntil(() => host.World.GetScene("Level2") is not null, 300));
     }
 
+    [Fact]
+    public void AfterALossTheSameLevelIsPlayedAgainWithTheTryAgainBannerShownMeanwhile()
+    {
+        var store = new InMemorySettingsStore();
+        using var host = _runner.Boot(2, autopilot: false, store);
+        var first = CharacterOf(host);
+        host.Fingers.Hold(100f, 900f);
+        Assert.Equal(LevelOutcome.Lost, LevelRunner.RunToOutcome(host, 2).Outcome);
+        host.Fingers.Release();
+        host.Step(30);
+        Assert.True(host.World.GetScene("Game")!.Find("Hud/SafeArea/LossBanner")!.ActiveInHierarchy);
+
+        Assert.True(host.StepUntil(() => host.World.FindFirstActive<Character>() is { } again && again.Transform != first && host.World.GetScene("Level2") is not null, 300));
+        Assert.Equal(1, store.GetInt("level"));
+        Assert.Equal("Level 2", LevelLabel(host));
+        Assert.Equal(0f, host.World.FindFirstActive<Character>()!.Transform.Position.Z);
+    }
+
     private static Engine.Entities.Transform CharacterOf(GameHost host)
     {
         Assert.True(host.StepUntil(() => host.World.FindFirstActive<Finish>() is not null, 120));
