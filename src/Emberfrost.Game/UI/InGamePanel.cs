@@ -72,7 +72,7 @@ public sealed class InGamePanel : Component, IUpdatable
     }
 
     /// <summary>Below the minimum gives the minimum, otherwise above the maximum gives the maximum.</summary>
-    internal static float ClampToRange(float value, float min, float max)
+    private static float ClampToRange(float value, float min, float max)
     {
         if (value < min)
         {

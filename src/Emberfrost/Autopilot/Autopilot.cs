@@ -53,9 +53,6 @@ public sealed class Autopilot : IFrameSystem
         return autopilot;
     }
 
-    /// <summary>The form the autopilot wants for the object it is facing, or null when any form will do.</summary>
-    public ElementType? Wanted { get; private set; }
-
     public void Run(float deltaTime)
     {
         var selector = _world.FindFirstActive<CharacterSelector>();
@@ -80,8 +77,8 @@ public sealed class Autopilot : IFrameSystem
             _pressedFor = selector;
         }
 
-        Wanted = WantedFor(selector.Transform.Position.Z);
-        if (Wanted is { } element)
+        // Any form clears a plain obstacle, so the finger stays where it is for one.
+        if (WantedFor(selector.Transform.Position.Z) is { } element)
         {
             _x = element == ElementType.Ice ? IceX : FireX;
         }
@@ -90,7 +87,7 @@ public sealed class Autopilot : IFrameSystem
         _released = false;
     }
 
-    /// <summary>The form that beats the nearest standing object ahead of <paramref name="z"/>.</summary>
+    /// <summary>The form that beats the nearest standing object ahead of <paramref name="z"/>, or null when any will do.</summary>
     private ElementType? WantedFor(float z)
     {
         _objects.Clear();
