@@ -1,29 +1,44 @@
+using System.Numerics;
 using Architecture;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Physics;
+using GameAssets.Scripts;
 using KorvoGame;
 using R3;
 
 /// <summary>
 /// The character's contacts and its show after a win: touching an obstacle loses the game, touching the
 /// finish announces it, and 0.6 s after a win the show part of the current form appears. It also keeps the
-/// character's layer and the debris layer from colliding.
+/// character's layer and the debris layer from colliding. While a game runs and a finger is held it looks
+/// ahead for targets: the first time a target of the other element comes into sight it plays the attack
+/// and sends an effect from the hand (the beams themselves do the damage).
 /// </summary>
 public sealed class Character : Component, ITriggerEnterHandler
 {
     public const string ObstacleTag = "Obstacle";
     public const string FinishTag = "Finish";
+    public const string TargetLayer = "Interaction";
     private const int CharacterLayer = 6;
     private const int DebrisLayer = 7;
     private static readonly TimeSpan ShowDelay = TimeSpan.FromSeconds(0.6);
 
     public GameEventBase onReachedFinish = null!;
+    public GameConfigs gameConfigs = null!;
     public CharacterSelector characterSelector = null!;
     public CharacterAnimationHandler characterAnimationHandler = null!;
+    public Transform hand = null!;
     public GameManager gameManager = null!;
     public GameEventBase onGameWon = null!;
     public Entity iceShowPart = null!;
     public Entity fireShowPart = null!;
+
+    /// <summary>Game start and end bound the looking ahead; without them the character never looks.</summary>
+    public GameEventBase? onGameStart;
+    public GameEventBase? onGameEnded;
+
+    private Ray ray;
+    private RaycastHit hit;
+    private bool isAttacked;
 
     public void OnTriggerEnter(Collider other)
     {
@@ -43,6 +58,55 @@ public sealed class Character : Component, ITriggerEnterHandler
     {
         onGameWon.AsObservable().Delay(ShowDelay).Subscribe(this, static (_, self) => self.ShowPart()).AddTo(this);
         PhysicsWorld.For(World).IgnoreLayerCollision(CharacterLayer, DebrisLayer);
+        if (onGameStart is not null && onGameEnded is not null)
+        {
+            Observable.EveryUpdate()
+                .SkipUntil(onGameStart.AsObservable())
+                .TakeUntil(onGameEnded.AsObservable())
+                .Subscribe(this, static (_, self) => self.LookAhead())
+                .AddTo(this);
+        }
+    }
+
+    /// <summary>
+    /// Casts the targeting ray along the track. A target in sight is attacked once: a new attack needs the
+    /// sight to clear first, or the finger to be lifted and held again.
+    /// </summary>
+    private void LookAhead()
+    {
+        var physics = PhysicsWorld.For(World);
+        var layer = physics.Settings.NameToLayer(TargetLayer);
+        if (World.Touch.Fingers.Count == 0 || layer < 0)
+        {
+            isAttacked = false;
+            return;
+        }
+
+        ray = new Ray(Transform.Position, Vector3.UnitZ);
+        if (!physics.Raycast(ray.Origin, ray.Direction, gameConfigs.RayDistance, LayerMask.FromLayer(layer), out hit))
+        {
+            isAttacked = false;
+            return;
+        }
+
+        var target = hit.Entity.GetComponent<InteractableObject>();
+        if (target is null || target.ElementType == characterSelector.ElementType || isAttacked)
+        {
+            return;
+        }
+
+        isAttacked = true;
+        var at = hand.Position;
+        if (target.ElementType == ElementType.Ice)
+        {
+            VFXSpawner.Instance?.SpawnFireBallFX(at);
+            characterAnimationHandler.PlayFireAttackAnimation();
+        }
+        else
+        {
+            VFXSpawner.Instance?.SpawnShardIceFX(at);
+            characterAnimationHandler.PlayAttackAnimation();
+        }
     }
 
     // The element is read when the delay has passed, not at the win.

@@ -36,6 +36,10 @@ public sealed class CharacterTests : IDisposable
         _character.onGameWon = _rig.Manager.onGameWon;
         _character.iceShowPart = _iceShow;
         _character.fireShowPart = _fireShow;
+        _character.gameConfigs = _rig.Configs;
+        _character.hand = character.Transform;
+        _character.onGameStart = _rig.Manager.onGameStarted;
+        _character.onGameEnded = _rig.Manager.onGameEnded;
         foreach (var part in new[] { _iceShow, _fireShow })
         {
             part.Transform.SetParent(character.Transform);
@@ -132,6 +136,36 @@ public sealed class CharacterTests : IDisposable
         _rig.Host.Step(2);
         Assert.True(_fireShow.ActiveSelf);
         Assert.False(_iceShow.ActiveSelf);
+    }
+
+    /// <summary>A target of the other element in sight is attacked once, and again only after the sight has cleared.</summary>
+    [Theory]
+    [InlineData(ElementType.Ice, 1000f, true)]
+    [InlineData(ElementType.Fire, 100f, true)]
+    [InlineData(ElementType.Fire, 1000f, false)]
+    public void LookingAheadAttacksATargetOfTheOtherElementOnce(ElementType element, float fingerX, bool attacks)
+    {
+        PhysicsWorld.For(_rig.World).Settings.AddLayer("Interaction", 8);
+        var wall = new Entity("Wall") { Layer = 8 };
+        wall.Transform.Position = new System.Numerics.Vector3(0f, 0f, 6f);
+        var box = wall.AddComponent<BoxCollider>();
+        box.size = new System.Numerics.Vector3(4f, 2f, 0.5f);
+        box.center = new System.Numerics.Vector3(0f, 1f, 0f);
+        wall.AddComponent<IceWall>().elementType = element;
+        _rig.Selector.SetCharacter(fingerX);
+        _rig.Manager.StartGame();
+        _rig.Host.Fingers.Hold(fingerX, 500f);
+        _rig.Host.Step(3);
+        _animator.ResetTrigger("Attack");
+
+        // The wall comes into sight.
+        _rig.Add(wall);
+        _rig.Host.Step(2);
+        Assert.Equal(attacks, _animator.IsTriggerPending("Attack"));
+
+        _animator.ResetTrigger("Attack");
+        _rig.Host.Step(5);
+        Assert.False(_animator.IsTriggerPending("Attack"));
     }
 
     public void Dispose() => _rig.Dispose();
