@@ -27,6 +27,8 @@ public sealed class Autopilot : IFrameSystem
     private readonly ScriptedFingers _fingers;
     private readonly List<InteractableObject> _objects = [];
     private readonly List<Collider> _colliders = [];
+    private CharacterSelector? _selector;
+    private Finish? _finish;
     private CharacterSelector? _pressedFor;
     private bool _released;
     private float _x = FireX;
@@ -55,8 +57,16 @@ public sealed class Autopilot : IFrameSystem
 
     public void Run(float deltaTime)
     {
-        var selector = _world.FindFirstActive<CharacterSelector>();
-        if (selector is null || _world.FindFirstActive<Finish>() is null)
+        var selector = Alive(_selector) ?? (_selector = _world.FindFirstActive<CharacterSelector>());
+        if (Alive(_finish) is null)
+        {
+            // A level has come in (or gone): look its objects up once, not every frame.
+            _finish = _world.FindFirstActive<Finish>();
+            _objects.Clear();
+            _world.FindAllActive(_objects);
+        }
+
+        if (selector is null || _finish is null)
         {
             // Between levels: lift the finger so the next level's first press starts its run.
             _fingers.Release();
@@ -90,8 +100,6 @@ public sealed class Autopilot : IFrameSystem
     /// <summary>The form that beats the nearest standing object ahead of <paramref name="z"/>, or null when any will do.</summary>
     private ElementType? WantedFor(float z)
     {
-        _objects.Clear();
-        _world.FindAllActive(_objects);
         InteractableObject? nearest = null;
         var nearestZ = float.MaxValue;
         for (var i = 0; i < _objects.Count; i++)
@@ -115,9 +123,17 @@ public sealed class Autopilot : IFrameSystem
         return nearest.ElementType == ElementType.Ice ? ElementType.Fire : ElementType.Ice;
     }
 
-    /// <summary>An object still stands while a collider of its own entity is on.</summary>
+    private static T? Alive<T>(T? component)
+        where T : Component => component is { IsDestroyed: false, IsActiveAndEnabled: true } ? component : null;
+
+    /// <summary>An object still stands while it is active and a collider of its own entity is on.</summary>
     private bool IsStanding(InteractableObject candidate)
     {
+        if (!candidate.Entity.ActiveInHierarchy || candidate.IsDestroyed)
+        {
+            return false;
+        }
+
         _colliders.Clear();
         candidate.Entity.GetComponents(_colliders);
         for (var i = 0; i < _colliders.Count; i++)
