@@ -172,6 +172,8 @@ public sealed class ParticleEmitter : Component, IPhysicsStepListener, IParticle
 
     private void Simulate(float deltaTime, PhysicsWorld physics)
     {
+        // Decorative emitters (flames, frost) hit nothing: move their particles without any physics query.
+        var tests = collidesWith.Value != LayerMask.Nothing.Value;
         var i = 0;
         while (i < _count)
         {
@@ -184,6 +186,13 @@ public sealed class ParticleEmitter : Component, IPhysicsStepListener, IParticle
             }
 
             var next = particle.Position + (particle.Velocity * deltaTime);
+            if (!tests)
+            {
+                particle.Position = next;
+                i++;
+                continue;
+            }
+
             _crossed.Clear();
             var solid = physics.CastSegment(particle.Position, next, collidesWith, collideWithTriggers, _crossed);
             for (var t = 0; t < _crossed.Count; t++)
