@@ -43,6 +43,9 @@ public sealed class Shatter : IFrameSystem
 
     public int ActivePieceCount => _active.Count;
 
+    /// <summary>Raised after an entity was replaced by pieces, with that entity, so feedback (sound, shake) can follow.</summary>
+    public event Action<Entity>? Shattered;
+
     public int PooledPieceCount => _pool.Count;
 
     /// <summary>The shatter effect of <paramref name="world"/>, created on first use.</summary>
@@ -83,6 +86,7 @@ public sealed class Shatter : IFrameSystem
         }
 
         _renderers.Clear();
+        Shattered?.Invoke(target);
     }
 
     public void Run(float deltaTime)

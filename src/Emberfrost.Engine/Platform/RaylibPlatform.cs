@@ -13,7 +13,7 @@ namespace Emberfrost.Engine.Platform;
 /// The desktop window: a resizable raylib window whose frames drive the same loop as the headless
 /// platform. Fingers come from the mouse, touches and the arrow or A/D keys; the scene and the user
 /// interface are drawn after each frame. Esc pauses (game time stops, "Paused" shows), Q or closing the
-/// window quits, F11 toggles full screen, F12 saves a screenshot.
+/// window quits, F11 toggles full screen, F12 saves a screenshot, M mutes or unmutes the sound.
 /// </summary>
 public sealed class RaylibPlatform : IPlatform
 {
@@ -178,6 +178,11 @@ public sealed class RaylibPlatform : IPlatform
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
             _screenshotRequested = true;
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.M) && world.GetService<AudioSystem>() is { } audio)
+        {
+            audio.Muted = !audio.Muted;
         }
     }
 
