@@ -30,9 +30,16 @@ internal static class ValidateCommand
         var content = ContentLibrary.Load(found, new TypeCatalog([GameAssembly.Assembly]));
         var errors = new List<ContentError>(content.Errors);
         var scenes = 0;
+
+        // A broken asset or template breaks every scene that places it; scenes are checked once those are clean.
+        var checkScenes = errors.Count == 0;
         foreach (var scene in content.SceneFiles)
         {
-            errors.AddRange(content.CheckScene(scene));
+            if (checkScenes)
+            {
+                errors.AddRange(content.CheckScene(scene));
+            }
+
             scenes++;
         }
 
@@ -43,7 +50,7 @@ internal static class ValidateCommand
 
         output.WriteLine(errors.Count == 0
             ? $"{found}: {content.Assets.Count} assets, {content.TemplateNames.Count()} templates, {scenes} scenes, no errors."
-            : $"{found}: {errors.Count} error(s).");
+            : $"{found}: {errors.Count} error(s)" + (checkScenes ? "." : $"; the {scenes} scenes are checked once the assets and templates are clean."));
         return errors.Count == 0 ? Valid : Invalid;
     }
 }

@@ -20,7 +20,14 @@ public static class ContentBoot
     public static ContentLibrary Boot(World world, string folder, IEnumerable<Assembly> gameAssemblies, string? firstScene = null)
     {
         var content = ContentLibrary.Load(folder, new TypeCatalog(gameAssemblies));
-        var errors = new List<ContentError>(content.Errors);
+
+        // A broken asset or template breaks every scene that uses it; report the cause alone.
+        if (content.Errors.Count > 0)
+        {
+            throw new ContentException(content.Errors);
+        }
+
+        var errors = new List<ContentError>();
         if (Math.Abs(content.Project.ScreenWidth - Screen.LogicalWidth) > 0.001f)
         {
             errors.Add(new ContentError(ContentLibrary.ProjectFile, 1, 1, $"screenWidth must be {Screen.LogicalWidth}, the engine's logical width"));
