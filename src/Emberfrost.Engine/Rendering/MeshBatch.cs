@@ -16,6 +16,8 @@ public struct MeshBatch
 
     public bool Additive;
 
+    public FaceCulling Culling;
+
     /// <summary>Index of the first instance in <see cref="MeshBatcher.Instances"/>.</summary>
     public int Start;
 
@@ -23,5 +25,6 @@ public struct MeshBatch
 
     internal readonly bool SameSurface(in MeshBatch other) =>
         Mesh == other.Mesh && Unlit == other.Unlit && Additive == other.Additive && Tiling == other.Tiling &&
+        Culling == other.Culling &&
         string.Equals(Texture, other.Texture, StringComparison.Ordinal);
 }

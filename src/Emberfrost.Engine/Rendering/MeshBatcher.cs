@@ -6,7 +6,8 @@ namespace Emberfrost.Engine.Rendering;
 /// Turns draw items into instanced draw calls. Opaque items are grouped by mesh and surface wherever they
 /// stand in the list (batches in order of first use, items in list order within a batch); blended items
 /// only join the batch just before them, so back-to-front order holds. A capsule becomes a cylinder body
-/// and two sphere caps, and meshes out of view are left out. Arrays are kept from frame to frame, so a steady scene allocates nothing.
+/// and two sphere caps, and meshes out of view are left out. Opaque closed meshes skip their far side:
+/// from outside it is always hidden behind the near side, so the picture is the same for half the work. Arrays are kept from frame to frame, so a steady scene allocates nothing.
 /// </summary>
 public sealed class MeshBatcher
 {
@@ -87,13 +88,16 @@ public sealed class MeshBatcher
         }
     }
 
-    private void AddPart(in MeshBatch surface, in Matrix4x4 model, Vector4 color, bool keepOrder)
+    private void AddPart(in MeshBatch part, in Matrix4x4 model, Vector4 color, bool keepOrder)
     {
         var drawn = model * _toDrawing;
         if (!_view.MayContain(drawn.Translation, BoundingRadius(drawn)))
         {
             return;
         }
+
+        var surface = part;
+        surface.Culling = keepOrder || part.Mesh == PrimitiveMesh.Plane ? FaceCulling.None : CullingFor(drawn);
 
         var batch = FindBatch(surface, keepOrder);
         if (batch < 0)
@@ -109,6 +113,13 @@ public sealed class MeshBatcher
         Grow(ref _pendingBatch, _instanceCount + 1);
         _pending[_instanceCount] = new MeshInstance { Model = drawn, Color = color };
         _pendingBatch[_instanceCount++] = batch;
+    }
+
+    /// <summary>A mirroring matrix turns the mesh's outward winding round; a flat one has no far side to skip.</summary>
+    private static FaceCulling CullingFor(in Matrix4x4 drawn)
+    {
+        var determinant = drawn.GetDeterminant();
+        return determinant < 0f ? FaceCulling.Front : determinant > 0f ? FaceCulling.Back : FaceCulling.None;
     }
 
     /// <summary>A sphere round the unit box's centre that holds all its corners: half the sum of its edge vectors.</summary>

@@ -104,6 +104,22 @@ public sealed class MeshBatcherTests
         Assert.Equal(drawn ? 1 : 0, batcher.Instances.Length);
     }
 
+    [Theory]
+    [InlineData(PrimitiveMesh.Box, false, 1f, FaceCulling.Back)]
+    [InlineData(PrimitiveMesh.Sphere, false, -1f, FaceCulling.Front)]
+    [InlineData(PrimitiveMesh.Box, false, 0f, FaceCulling.None)]
+    [InlineData(PrimitiveMesh.Plane, false, 1f, FaceCulling.None)]
+    [InlineData(PrimitiveMesh.Box, true, 1f, FaceCulling.None)]
+    public void OnlyOpaqueClosedMeshesSkipTheSideFacingAway(PrimitiveMesh mesh, bool blended, float mirrorX, FaceCulling expected)
+    {
+        var batcher = new MeshBatcher(NoBase, Matrix4x4.CreateScale(mirrorX, 1f, 1f));
+        var item = Item(mesh, Plain, new Vector3(0, 0, -10), Color.White);
+
+        batcher.Build([item], keepOrder: blended, View);
+
+        Assert.Equal(expected, batcher.Batches[0].Culling);
+    }
+
     private static Material Textured()
     {
         var material = new Material { Name = "Striped" };
