@@ -53,7 +53,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         _meshBase = new Matrix4x4[kinds.Length];
         foreach (var kind in kinds)
         {
-            (_meshes[(int)kind], _meshBase[(int)kind]) = CreateMesh(kind);
+            var (mesh, meshBase) = CreateMesh(kind);
+            _meshes[(int)kind] = MeshWelding.Weld(mesh);
+            _meshBase[(int)kind] = meshBase;
         }
 
         _opaqueBatches = new MeshBatcher(_meshBase, Mirror);
