@@ -4,10 +4,11 @@ using Raylib_cs;
 namespace Emberfrost.Engine.Rendering;
 
 /// <summary>
-/// The one lit shader: a directional light with a soft wrap, ambient light, a little rim light so shapes
+/// The lit shader: a directional light with a soft wrap, ambient light, a little rim light so shapes
 /// read against the sky, distance fog, texture tiling, and an unlit switch for glows. Meshes are drawn
 /// instanced: each instance brings its model matrix and colour as vertex attributes, so one draw call
-/// covers every copy of a mesh with the same surface.
+/// covers every copy of a mesh with the same surface. Plain surfaces use a variant without the texture
+/// lookup, which is most of a pixel's cost on a software rasterizer (a white texel changes nothing).
 /// </summary>
 public sealed class RaylibLitShader : IDisposable
 {
@@ -57,7 +58,8 @@ public sealed class RaylibLitShader : IDisposable
             vec3 n = normalize(fragNormal);
             if (dot(n, toEye) < 0.0) n = -n;
             float wrap = max((dot(n, -lightDirection) + 0.25) / 1.25, 0.0);
-            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.25;
+            float facing = 1.0 - max(dot(n, toEye), 0.0);
+            float rim = facing * facing * facing * 0.25;
             vec3 lit = base.rgb * (ambientColor + lightColor * wrap) + rim * lightColor * base.rgb;
             vec3 color = mix(lit, base.rgb, unlit);
             float fog = clamp((length(viewPosition - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
@@ -77,9 +79,10 @@ public sealed class RaylibLitShader : IDisposable
     private float _lastUnlit = float.NaN;
     private Vector2 _lastTiling = new(float.NaN);
 
-    public RaylibLitShader()
+    public RaylibLitShader(bool textured)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        var fragment = textured ? FragmentSource : FragmentSource.Replace("texture(texture0, fragTexCoord * tiling) * fragColor", "fragColor", StringComparison.Ordinal);
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, fragment);
         IsValid = Raylib.IsShaderValid(Shader);
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");

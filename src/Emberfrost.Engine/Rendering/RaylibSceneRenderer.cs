@@ -23,6 +23,8 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
     private readonly EngineLog _log;
     private readonly RaylibLitShader _shader;
+    private readonly RaylibLitShader _plainShader;
+    private readonly bool _lit;
     private readonly Mesh[] _meshes;
     private readonly Matrix4x4[] _meshBase;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
@@ -36,17 +38,15 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     public RaylibSceneRenderer(EngineLog log)
     {
         _log = log;
-        _shader = new RaylibLitShader();
-        if (!_shader.IsValid)
+        _shader = new RaylibLitShader(textured: true);
+        _plainShader = new RaylibLitShader(textured: false);
+        _lit = _shader.IsValid && _plainShader.IsValid;
+        if (!_lit)
         {
             _log.Warning("The lit shader did not compile; meshes are drawn unlit.");
         }
 
         _material = Raylib.LoadMaterialDefault();
-        if (_shader.IsValid)
-        {
-            _material.Shader = _shader.Shader;
-        }
 
         var kinds = Enum.GetValues<PrimitiveMesh>();
         _meshes = new Mesh[kinds.Length];
@@ -83,9 +83,8 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         var frustum = new ViewFrustum(viewProjection);
         _opaqueBatches.Build(list.Opaque, keepOrder: false, frustum);
         _blendedBatches.Build(list.Blended, keepOrder: true, frustum);
-        if (_shader.IsValid)
+        if (_lit)
         {
-            Rlgl.EnableShader(_shader.Shader.Id);
             SetSceneUniforms(list, camera, eye, viewProjection);
         }
 
@@ -118,6 +117,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         _opaqueInstances.Dispose();
         _blendedInstances.Dispose();
         _shader.Dispose();
+        _plainShader.Dispose();
     }
 
     /// <summary>An OpenGL projection (depth -1 to 1) in raylib's matrix layout.</summary>
@@ -176,6 +176,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         var lightColor = light is null ? new Vector3(1f, 0.97f, 0.9f) : Rgb(light.color, light.intensity);
         var ambient = light is null ? new Vector3(0.34f, 0.37f, 0.44f) : Rgb(light.ambientColor);
         var fogRange = camera.fog ? new Vector2(camera.fogStart, camera.fogEnd) : new Vector2(1e9f, 2e9f);
+        Rlgl.EnableShader(_plainShader.Shader.Id);
+        _plainShader.SetScene(viewProjection, MirrorPoint(direction), lightColor, ambient, MirrorPoint(eye), Rgb(camera.fogColor), fogRange);
+        Rlgl.EnableShader(_shader.Shader.Id);
         _shader.SetScene(viewProjection, MirrorPoint(direction), lightColor, ambient, MirrorPoint(eye), Rgb(camera.fogColor), fogRange);
     }
 
@@ -187,38 +190,44 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             return;
         }
 
-        if (_shader.IsValid)
+        if (_lit)
         {
             buffer.Upload(batcher.Instances);
         }
 
+        RaylibLitShader? bound = null;
         for (var b = 0; b < batches.Length; b++)
         {
             ref readonly var batch = ref batches[b];
             if (blended && (b == 0 || batch.Additive != batches[b - 1].Additive))
             {
-                // Changing the blend mode flushes raylib's own batch, which binds its shader: bind ours again.
+                // Changing the blend mode flushes raylib's own batch, which binds its own shader.
                 Raylib.BeginBlendMode(batch.Additive ? BlendMode.Additive : BlendMode.Alpha);
-                if (_shader.IsValid)
-                {
-                    Rlgl.EnableShader(_shader.Shader.Id);
-                }
+                bound = null;
             }
 
+            SetCulling(batch.Culling);
             var texture = TextureFor(batch.Texture);
-            if (_shader.IsValid)
-            {
-                _shader.SetSurface(batch.Unlit, batch.Tiling);
-                Rlgl.ActiveTextureSlot(0);
-                Rlgl.EnableTexture(texture.Id);
-                DrawInstances(_meshes[(int)batch.Mesh], buffer.Id, batch.Start, batch.Count);
-            }
-            else
+            if (!_lit)
             {
                 DrawEachInstance(batch, batcher.Instances, texture);
+                continue;
             }
+
+            var shader = texture.Id == Rlgl.GetTextureIdDefault() ? _plainShader : _shader;
+            if (shader != bound)
+            {
+                Rlgl.EnableShader(shader.Shader.Id);
+                bound = shader;
+            }
+
+            shader.SetSurface(batch.Unlit, batch.Tiling);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(texture.Id);
+            DrawInstances(_meshes[(int)batch.Mesh], buffer.Id, batch.Start, batch.Count);
         }
 
+        SetCulling(FaceCulling.None);
         Rlgl.DisableTexture();
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
@@ -226,6 +235,20 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         {
             Raylib.EndBlendMode();
         }
+    }
+
+    private static void SetCulling(FaceCulling culling)
+    {
+        if (culling == FaceCulling.None)
+        {
+            // raylib's own drawing expects back faces culled when culling is on again.
+            Rlgl.SetCullFace(1);
+            Rlgl.DisableBackfaceCulling();
+            return;
+        }
+
+        Rlgl.SetCullFace(culling == FaceCulling.Front ? 0 : 1);
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Points the mesh's instance attributes at its run in the buffer and draws the run in one call.</summary>
