@@ -9,43 +9,57 @@ namespace Emberfrost.Engine.Rendering;
 /// <summary>
 /// Draws a <see cref="DrawList"/> in the window: the sky, the opaque meshes with the lit shader, the
 /// blended meshes back to front (alpha or additive, without depth writes), then the particles as
-/// camera-facing quads. The game's world is left-handed (x right, y up, z forward) and OpenGL's is not, so
-/// everything is drawn through a mirror of x; that keeps +x on the right of the screen.
+/// camera-facing quads. Meshes go out as instanced draw calls, one per mesh and surface, with the shader,
+/// the frame's uniforms and the instance buffer set once per frame: a per-mesh draw call costs far more
+/// than the mesh itself on a software rasterizer. The game's world is left-handed (x right, y up,
+/// z forward) and OpenGL's is not, so everything is drawn through a mirror of x; that keeps +x on the
+/// right of the screen.
 /// </summary>
 public sealed unsafe class RaylibSceneRenderer : IDisposable
 {
+    private const int GlFloat = 0x1406;
+
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
 
     private readonly EngineLog _log;
     private readonly RaylibLitShader _shader;
+    private readonly RaylibLitShader _plainShader;
+    private readonly bool _lit;
     private readonly Mesh[] _meshes;
     private readonly Matrix4x4[] _meshBase;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unknownTextures = new(StringComparer.Ordinal);
+    private readonly MeshBatcher _opaqueBatches;
+    private readonly MeshBatcher _blendedBatches;
+    private readonly InstanceBuffer _opaqueInstances = new();
+    private readonly InstanceBuffer _blendedInstances = new();
     private RlMaterial _material;
 
     public RaylibSceneRenderer(EngineLog log)
     {
         _log = log;
-        _shader = new RaylibLitShader();
-        if (!_shader.IsValid)
+        _shader = new RaylibLitShader(textured: true);
+        _plainShader = new RaylibLitShader(textured: false);
+        _lit = _shader.IsValid && _plainShader.IsValid;
+        if (!_lit)
         {
             _log.Warning("The lit shader did not compile; meshes are drawn unlit.");
         }
 
         _material = Raylib.LoadMaterialDefault();
-        if (_shader.IsValid)
-        {
-            _material.Shader = _shader.Shader;
-        }
 
         var kinds = Enum.GetValues<PrimitiveMesh>();
         _meshes = new Mesh[kinds.Length];
         _meshBase = new Matrix4x4[kinds.Length];
         foreach (var kind in kinds)
         {
-            (_meshes[(int)kind], _meshBase[(int)kind]) = CreateMesh(kind);
+            var (mesh, meshBase) = CreateMesh(kind);
+            _meshes[(int)kind] = MeshWelding.Weld(mesh);
+            _meshBase[(int)kind] = meshBase;
         }
+
+        _opaqueBatches = new MeshBatcher(_meshBase, Mirror);
+        _blendedBatches = new MeshBatcher(_meshBase, Mirror);
     }
 
     public void Draw(DrawList list, float screenAspect, Rendering.Color fallbackBackground)
@@ -65,28 +79,24 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         Raylib.BeginMode3D(view);
         Rlgl.SetMatrixProjection(Perspective(camera.fieldOfView, camera.EffectiveAspect(screenAspect), camera.nearClipPlane, camera.farClipPlane));
         Rlgl.DisableBackfaceCulling();
-        SetSceneUniforms(list, camera, eye);
-
-        var opaque = list.Opaque;
-        for (var i = 0; i < opaque.Length; i++)
+        var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        var frustum = new ViewFrustum(viewProjection);
+        _opaqueBatches.Build(list.Opaque, keepOrder: false, frustum);
+        _blendedBatches.Build(list.Blended, keepOrder: true, frustum);
+        if (_lit)
         {
-            DrawItem(opaque[i]);
+            SetSceneUniforms(list, camera, eye, viewProjection);
         }
 
-        var blended = list.Blended;
-        if (blended.Length > 0)
+        DrawBatches(_opaqueBatches, _opaqueInstances, blended: false);
+        if (_blendedBatches.Batches.Length > 0)
         {
             Rlgl.DisableDepthMask();
-            for (var i = 0; i < blended.Length; i++)
-            {
-                Raylib.BeginBlendMode(blended[i].Material!.additive ? BlendMode.Additive : BlendMode.Alpha);
-                DrawItem(blended[i]);
-                Raylib.EndBlendMode();
-            }
-
+            DrawBatches(_blendedBatches, _blendedInstances, blended: true);
             Rlgl.EnableDepthMask();
         }
 
+        Rlgl.DisableShader();
         DrawParticles(list, transform.Right, up);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
@@ -104,7 +114,10 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             Raylib.UnloadTexture(texture);
         }
 
+        _opaqueInstances.Dispose();
+        _blendedInstances.Dispose();
         _shader.Dispose();
+        _plainShader.Dispose();
     }
 
     /// <summary>An OpenGL projection (depth -1 to 1) in raylib's matrix layout.</summary>
@@ -156,48 +169,125 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         };
     }
 
-    private void SetSceneUniforms(DrawList list, Camera camera, Vector3 eye)
+    private void SetSceneUniforms(DrawList list, Camera camera, Vector3 eye, Matrix4x4 viewProjection)
     {
         var light = list.Light;
         var direction = light is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)) : light.Transform.Forward;
         var lightColor = light is null ? new Vector3(1f, 0.97f, 0.9f) : Rgb(light.color, light.intensity);
         var ambient = light is null ? new Vector3(0.34f, 0.37f, 0.44f) : Rgb(light.ambientColor);
         var fogRange = camera.fog ? new Vector2(camera.fogStart, camera.fogEnd) : new Vector2(1e9f, 2e9f);
-        _shader.SetScene(MirrorPoint(direction), lightColor, ambient, MirrorPoint(eye), Rgb(camera.fogColor), fogRange);
+        Rlgl.EnableShader(_plainShader.Shader.Id);
+        _plainShader.SetScene(viewProjection, MirrorPoint(direction), lightColor, ambient, MirrorPoint(eye), Rgb(camera.fogColor), fogRange);
+        Rlgl.EnableShader(_shader.Shader.Id);
+        _shader.SetScene(viewProjection, MirrorPoint(direction), lightColor, ambient, MirrorPoint(eye), Rgb(camera.fogColor), fogRange);
     }
 
-    private void DrawItem(in DrawItem item)
+    private void DrawBatches(MeshBatcher batcher, InstanceBuffer buffer, bool blended)
     {
-        var material = item.Material;
-        _shader.SetSurface(material is not null && (material.unlit || material.additive), material?.textureTiling ?? Vector2.One);
-        var maps = _material.Maps;
-        maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(item.Color);
-        maps[(int)MaterialMapIndex.Albedo].Texture = TextureFor(material?.MainTexture);
-
-        var kind = (int)item.Renderer.mesh;
-        if (item.Renderer.mesh == PrimitiveMesh.Capsule)
+        var batches = batcher.Batches;
+        if (batches.Length == 0)
         {
-            DrawCapsule(item);
             return;
         }
 
-        Raylib.DrawMesh(_meshes[kind], _material, Matrix4x4.Transpose(_meshBase[kind] * item.Model * Mirror));
+        if (_lit)
+        {
+            buffer.Upload(batcher.Instances);
+        }
+
+        RaylibLitShader? bound = null;
+        for (var b = 0; b < batches.Length; b++)
+        {
+            ref readonly var batch = ref batches[b];
+            if (blended && (b == 0 || batch.Additive != batches[b - 1].Additive))
+            {
+                // Changing the blend mode flushes raylib's own batch, which binds its own shader.
+                Raylib.BeginBlendMode(batch.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                bound = null;
+            }
+
+            SetCulling(batch.Culling);
+            var texture = TextureFor(batch.Texture);
+            if (!_lit)
+            {
+                DrawEachInstance(batch, batcher.Instances, texture);
+                continue;
+            }
+
+            var shader = texture.Id == Rlgl.GetTextureIdDefault() ? _plainShader : _shader;
+            if (shader != bound)
+            {
+                Rlgl.EnableShader(shader.Shader.Id);
+                bound = shader;
+            }
+
+            shader.SetSurface(batch.Unlit, batch.Tiling);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(texture.Id);
+            DrawInstances(_meshes[(int)batch.Mesh], buffer.Id, batch.Start, batch.Count);
+        }
+
+        SetCulling(FaceCulling.None);
+        Rlgl.DisableTexture();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        if (blended)
+        {
+            Raylib.EndBlendMode();
+        }
     }
 
-    /// <summary>A capsule is a cylinder with a sphere at each end, sized so the caps stay round.</summary>
-    private void DrawCapsule(in DrawItem item)
+    private static void SetCulling(FaceCulling culling)
     {
-        var size = item.Renderer.size;
-        var capHeight = size.Y > 0f ? MathF.Min(size.X / size.Y, 1f) : 1f;
-        var bodyHeight = 1f - capHeight;
-        var body = _meshBase[(int)PrimitiveMesh.Cylinder] * Matrix4x4.CreateScale(1f, bodyHeight, 1f);
-        Raylib.DrawMesh(_meshes[(int)PrimitiveMesh.Cylinder], _material, Matrix4x4.Transpose(body * item.Model * Mirror));
-        var sphere = _meshes[(int)PrimitiveMesh.Sphere];
-        var capScale = Matrix4x4.CreateScale(1f, capHeight, 1f);
-        for (var end = -1; end <= 1; end += 2)
+        if (culling == FaceCulling.None)
         {
-            var cap = capScale * Matrix4x4.CreateTranslation(0f, end * bodyHeight / 2f, 0f);
-            Raylib.DrawMesh(sphere, _material, Matrix4x4.Transpose(cap * item.Model * Mirror));
+            // raylib's own drawing expects back faces culled when culling is on again.
+            Rlgl.SetCullFace(1);
+            Rlgl.DisableBackfaceCulling();
+            return;
+        }
+
+        Rlgl.SetCullFace(culling == FaceCulling.Front ? 0 : 1);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Points the mesh's instance attributes at its run in the buffer and draws the run in one call.</summary>
+    private static void DrawInstances(Mesh mesh, uint buffer, int start, int count)
+    {
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.EnableVertexBuffer(buffer);
+        var offset = start * MeshInstance.Stride;
+        for (uint column = 0; column < 4; column++)
+        {
+            var location = RaylibLitShader.InstanceTransformLocation + column;
+            Rlgl.EnableVertexAttribute(location);
+            Rlgl.SetVertexAttribute(location, 4, GlFloat, false, MeshInstance.Stride, offset + (int)(column * 16));
+            Rlgl.SetVertexAttributeDivisor(location, 1);
+        }
+
+        Rlgl.EnableVertexAttribute(RaylibLitShader.InstanceColorLocation);
+        Rlgl.SetVertexAttribute(RaylibLitShader.InstanceColorLocation, 4, GlFloat, false, MeshInstance.Stride, offset + MeshInstance.ColorOffset);
+        Rlgl.SetVertexAttributeDivisor(RaylibLitShader.InstanceColorLocation, 1);
+        if (mesh.Indices != null)
+        {
+            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        }
+        else
+        {
+            Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+        }
+    }
+
+    /// <summary>Without the lit shader each instance is drawn on its own with raylib's default one.</summary>
+    private void DrawEachInstance(in MeshBatch batch, ReadOnlySpan<MeshInstance> instances, Texture2D texture)
+    {
+        var maps = _material.Maps;
+        maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        for (var i = batch.Start; i < batch.Start + batch.Count; i++)
+        {
+            var c = instances[i].Color * 255f;
+            maps[(int)MaterialMapIndex.Albedo].Color = new RlColor((byte)MathF.Round(c.X), (byte)MathF.Round(c.Y), (byte)MathF.Round(c.Z), (byte)MathF.Round(c.W));
+            Raylib.DrawMesh(_meshes[(int)batch.Mesh], _material, Matrix4x4.Transpose(instances[i].Model));
         }
     }
 

@@ -1,0 +1,69 @@
+using Raylib_cs;
+
+namespace Emberfrost.Engine.Rendering;
+
+/// <summary>
+/// Turns a generated mesh that repeats each corner per triangle into an indexed one with every distinct
+/// corner (same position, texture coordinate and normal) stored once. The triangles are exactly the same;
+/// the vertex shader simply runs once per corner instead of up to six times.
+/// </summary>
+public static unsafe class MeshWelding
+{
+    /// <summary>Returns the indexed copy, uploaded, and frees the original; indexed or large meshes come back as they are.</summary>
+    public static Mesh Weld(Mesh mesh)
+    {
+        if (mesh.Indices != null || mesh.Vertices == null || mesh.Normals == null || mesh.TexCoords == null || mesh.VertexCount > ushort.MaxValue)
+        {
+            return mesh;
+        }
+
+        var count = mesh.VertexCount;
+        var corners = new Dictionary<Corner, ushort>(count);
+        var indices = new ushort[count];
+        var unique = new List<Corner>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var corner = new Corner(
+                mesh.Vertices[3 * i], mesh.Vertices[(3 * i) + 1], mesh.Vertices[(3 * i) + 2],
+                mesh.TexCoords[2 * i], mesh.TexCoords[(2 * i) + 1],
+                mesh.Normals[3 * i], mesh.Normals[(3 * i) + 1], mesh.Normals[(3 * i) + 2]);
+            if (!corners.TryGetValue(corner, out var index))
+            {
+                index = (ushort)unique.Count;
+                corners.Add(corner, index);
+                unique.Add(corner);
+            }
+
+            indices[i] = index;
+        }
+
+        var welded = new Mesh
+        {
+            VertexCount = unique.Count,
+            TriangleCount = count / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(unique.Count * 3 * sizeof(float))),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(unique.Count * 2 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(unique.Count * 3 * sizeof(float))),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(count * sizeof(ushort))),
+        };
+        for (var v = 0; v < unique.Count; v++)
+        {
+            var c = unique[v];
+            welded.Vertices[3 * v] = c.X;
+            welded.Vertices[(3 * v) + 1] = c.Y;
+            welded.Vertices[(3 * v) + 2] = c.Z;
+            welded.TexCoords[2 * v] = c.U;
+            welded.TexCoords[(2 * v) + 1] = c.V;
+            welded.Normals[3 * v] = c.Nx;
+            welded.Normals[(3 * v) + 1] = c.Ny;
+            welded.Normals[(3 * v) + 2] = c.Nz;
+        }
+
+        indices.AsSpan().CopyTo(new Span<ushort>(welded.Indices, count));
+        Raylib.UploadMesh(ref welded, false);
+        Raylib.UnloadMesh(mesh);
+        return welded;
+    }
+
+    private readonly record struct Corner(float X, float Y, float Z, float U, float V, float Nx, float Ny, float Nz);
+}
