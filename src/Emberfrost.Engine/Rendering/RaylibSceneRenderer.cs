@@ -160,7 +160,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         return kind switch
         {
             PrimitiveMesh.Box => (Raylib.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity),
-            PrimitiveMesh.Sphere => (Raylib.GenMeshSphere(0.5f, 16, 24), Matrix4x4.Identity),
+            PrimitiveMesh.Sphere => (Raylib.GenMeshSphere(0.5f, 10, 16), Matrix4x4.Identity),
             PrimitiveMesh.Cylinder => (Raylib.GenMeshCylinder(0.5f, 1f, 24), lift),
             PrimitiveMesh.Capsule => (Raylib.GenMeshCylinder(0.5f, 1f, 24), lift),
             PrimitiveMesh.Plane => (Raylib.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.Identity),
