@@ -79,48 +79,8 @@ public sealed class GameSceneWiringTests : IDisposable
               - TutorialPanel: { skipTutorialDuration: 1.5, content: Tutorials/Hold, onGameStart: onGameStarted, onFirstTutorialShowed: onHoldTutorialShowed }
               - TutorialPanel: { skipTutorialDuration: 1.5, content: Tutorials/Switch, onGameStart: onGameStarted, onFirstTutorialShowed: onSwitchTutorialShowed }
             children:
-              - entity: Hold
-                components:
-                  - RectTransform: { anchorMin: [0.5, 0], anchorMax: [0.5, 0], anchoredPosition: [0, 560], sizeDelta: [640, 150] }
-                  - Image: { color: "#1c2233cc", cornerRadius: 40, shadow: true }
-                children:
-                  - entity: Hand
-                    components:
-                      - RectTransform: { anchorMin: [0, 0.5], anchorMax: [0, 0.5], anchoredPosition: [90, 0], sizeDelta: [90, 110] }
-                    children:
-                      - entity: Finger
-                        components:
-                          - RectTransform: { anchorMin: [0.5, 1], anchorMax: [0.5, 1], pivot: [0.5, 1], anchoredPosition: [-14, 0], sizeDelta: [26, 62] }
-                          - Image: { color: "#fff4e6", cornerRadius: 13 }
-                      - entity: Palm
-                        components:
-                          - RectTransform: { anchorMin: [0.5, 0], anchorMax: [0.5, 0], pivot: [0.5, 0], sizeDelta: [70, 62] }
-                          - Image: { color: "#fff4e6", cornerRadius: 24 }
-                  - entity: Line
-                    components:
-                      - RectTransform: { anchorMin: [0, 0], anchorMax: [1, 1], anchoredPosition: [70, 0], sizeDelta: [-160, 0] }
-                      - TextLabel: { text: "Hold to fire", fontSize: 56, bold: true, outlineWidth: 2 }
-              - entity: Switch
-                components:
-                  - RectTransform: { anchorMin: [0.5, 0], anchorMax: [0.5, 0], anchoredPosition: [0, 560], sizeDelta: [820, 150] }
-                  - Image: { color: "#1c2233cc", cornerRadius: 40, shadow: true }
-                children:
-                  - entity: Hand
-                    components:
-                      - RectTransform: { anchorMin: [0, 0.5], anchorMax: [0, 0.5], anchoredPosition: [90, 0], sizeDelta: [90, 110] }
-                    children:
-                      - entity: Finger
-                        components:
-                          - RectTransform: { anchorMin: [0.5, 1], anchorMax: [0.5, 1], pivot: [0.5, 1], anchoredPosition: [-14, 0], sizeDelta: [26, 62] }
-                          - Image: { color: "#fff4e6", cornerRadius: 13 }
-                      - entity: Palm
-                        components:
-                          - RectTransform: { anchorMin: [0.5, 0], anchorMax: [0.5, 0], pivot: [0.5, 0], sizeDelta: [70, 62] }
-                          - Image: { color: "#fff4e6", cornerRadius: 24 }
-                  - entity: Line
-                    components:
-                      - RectTransform: { anchorMin: [0, 0], anchorMax: [1, 1], anchoredPosition: [70, 0], sizeDelta: [-160, 0] }
-                      - TextLabel: { text: "Left: ice, right: fire", fontSize: 56, bold: true, outlineWidth: 2 }
+              - { template: TutorialHint, entity: Hold, set: { Line/TextLabel.text: "Hold to fire" } }
+              - { template: TutorialHint, entity: Switch, set: { RectTransform.sizeDelta: [820, 150], Line/TextLabel.text: "Left: ice, right: fire" } }
         """;
 
     // Level scenes pick their chapter's look when they come in: 0 in chapter one, 1 in chapter two.
