@@ -35,14 +35,8 @@ internal static class Program
         var loaded = GameBoot.Boot(host, options);
         if (options.Autopilot)
         {
-            if (host.Platform is HeadlessPlatform headless)
-            {
-                Autopilot.Autopilot.Install(host.World, headless.Fingers);
-            }
-            else
-            {
-                Autopilot.Autopilot.Install(host.World);
-            }
+            // The autopilot brings its own scripted finger, so it plays the same way on every platform.
+            Autopilot.Autopilot.Install(host.World);
         }
 
         return loaded;
