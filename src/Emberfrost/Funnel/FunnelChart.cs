@@ -32,7 +32,7 @@ public static class FunnelChart
     internal static readonly Color StartsColour = Color.FromHex("#6B7A99");
     internal static readonly Color CompletesColour = Color.FromHex("#3FA7D6");
     internal static readonly Color FailsColour = Color.FromHex("#F26B38");
-    internal static readonly Color FailRateColour = Color.FromHex("#B3261E");
+    private static readonly Color FailRateColour = Color.FromHex("#B3261E");
 
     /// <summary>Whether the machine has the labels' font; without it Skia draws the chart with no text at all.</summary>
     public static bool HasFont
@@ -66,6 +66,7 @@ public static class FunnelChart
         plot.Axes.Left.TickGenerator = new NumericAutomatic { IntegerTicksOnly = true };
         plot.Axes.Right.TickGenerator = PercentTicks();
         plot.Axes.SetLimitsX(0.4, levels.Count + 0.6);
+
         // Both axes leave the same small margin below zero, so their zeros line up and a 0% line stays off the frame.
         var countTop = Math.Max(1, MaxCount(levels)) * 1.08;
         plot.Axes.SetLimitsY(-BottomMargin * countTop, countTop);
