@@ -32,7 +32,7 @@ public static class FunnelChart
     internal static readonly Color StartsColour = Color.FromHex("#6B7A99");
     internal static readonly Color CompletesColour = Color.FromHex("#3FA7D6");
     internal static readonly Color FailsColour = Color.FromHex("#F26B38");
-    private static readonly Color FailRateColour = Color.FromHex("#B3261E");
+    internal static readonly Color FailRateColour = Color.FromHex("#B3261E");
 
     /// <summary>Whether the machine has the labels' font; without it Skia draws the chart with no text at all.</summary>
     public static bool HasFont

@@ -89,9 +89,11 @@ public sealed class AnalyticsCommandTests : IDisposable
         Assert.Contains("Wrote " + html + ".", process.Output);
         var chart = PngImage.Load(png);
         Assert.Equal((FunnelChart.Width, FunnelChart.Height), (chart.Width, chart.Height));
-        AssertBarHeights(chart, FunnelChart.StartsColour, [5, 4, 2, 1]);
+        var starts = AssertBarHeights(chart, FunnelChart.StartsColour, [5, 4, 2, 1]);
         AssertBarHeights(chart, FunnelChart.CompletesColour, [4, 2, 1]);
-        AssertBarHeights(chart, FunnelChart.FailsColour, [1, 2, 1]);
+        var fails = AssertBarHeights(chart, FunnelChart.FailsColour, [1, 2, 1]);
+        Assert.True(Shows(chart, FunnelChart.FailRateColour, starts[0].Left, fails[2].Right), "no fail-rate line over levels 1 to 3");
+        Assert.False(Shows(chart, FunnelChart.FailRateColour, fails[2].Right + 10, starts[3].Left - 10), "the fail-rate line runs through levels nobody started");
         Assert.True(HasDarkText(chart, top: 0, bottom: 30), "the title is not drawn: is a font for the chart installed?");
 
         var page = File.ReadAllText(html);
@@ -202,13 +204,12 @@ public sealed class AnalyticsCommandTests : IDisposable
     }
 
     /// <summary>
-    /// Finds the bars of one colour below the legend, left to right, and checks that their heights stand in
-    /// the ratios of <paramref name="counts"/> (within two pixels).
+    /// Finds the bars of one colour below the legend, left to right, checks that their heights stand in the
+    /// ratios of <paramref name="counts"/> (within two pixels), and gives their columns.
     /// </summary>
-    private static void AssertBarHeights(PngImage chart, ScottPlot.Color colour, int[] counts)
+    private static List<(int Left, int Right)> AssertBarHeights(PngImage chart, ScottPlot.Color colour, int[] counts)
     {
-        var heights = new List<int>();
-        var inBar = false;
+        var bars = new List<(int Left, int Right, int Height)>();
         for (var x = 0; x < chart.Width; x++)
         {
             // From the bar's top to its foot, so the fail-rate line crossing it takes nothing off.
@@ -222,26 +223,41 @@ public sealed class AnalyticsCommandTests : IDisposable
                 }
             }
 
-            var column = top < 0 ? 0 : foot - top + 1;
-
-            if (column > 0 && !inBar)
+            var height = top < 0 ? 0 : foot - top + 1;
+            if (height > 0 && bars.Count > 0 && bars[^1].Right == x - 1)
             {
-                heights.Add(column);
+                bars[^1] = (bars[^1].Left, x, Math.Max(bars[^1].Height, height));
             }
-            else if (column > 0)
+            else if (height > 0)
             {
-                heights[^1] = Math.Max(heights[^1], column);
+                bars.Add((x, x, height));
             }
-
-            inBar = column > 0;
         }
 
-        var found = "bars of " + colour.ToHex() + " found " + string.Join(", ", heights) + " pixels high";
-        Assert.True(counts.Length == heights.Count, found);
+        var found = "bars of " + colour.ToHex() + " found " + string.Join(", ", bars.Select(bar => bar.Height)) + " pixels high";
+        Assert.True(counts.Length == bars.Count, found);
         for (var i = 1; i < counts.Length; i++)
         {
-            Assert.True(Math.Abs(heights[i] - (heights[0] * counts[i] / (double)counts[0])) <= 2, found);
+            Assert.True(Math.Abs(bars[i].Height - (bars[0].Height * counts[i] / (double)counts[0])) <= 2, found);
         }
+
+        return [.. bars.Select(bar => (bar.Left, bar.Right))];
+    }
+
+    private static bool Shows(PngImage chart, ScottPlot.Color colour, int left, int right)
+    {
+        for (var x = left; x <= right; x++)
+        {
+            for (var y = BelowLegend; y < chart.Height; y++)
+            {
+                if (chart[x, y] == (colour.R, colour.G, colour.B))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private static bool HasDarkText(PngImage chart, int top, int bottom)
