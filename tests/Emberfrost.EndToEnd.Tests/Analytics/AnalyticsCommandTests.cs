@@ -1,6 +1,6 @@
+using System.Text.RegularExpressions;
 using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Integrations;
-using System.Text.RegularExpressions;
 using Emberfrost.EndToEnd.Tests.Window;
 using Emberfrost.Funnel;
 using static Emberfrost.Engine.Integrations.AnalyticsProgressionStatus;
@@ -141,14 +141,23 @@ public sealed class AnalyticsCommandTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_data, "funnel.pdf")));
     }
 
-    [Fact]
-    public void LevelsAreNumberedOnlyFromContentThatLoads()
+    [Theory]
+    [InlineData(null, "is not a content folder")]
+    [InlineData("scenes: [Game\n", "cannot be loaded")]
+    public void LevelsAreNumberedOnlyFromContentThatLoads(string? project, string said)
     {
         Record((Start, "game", null), (Start, "Chapter0", "Level0"));
+        var content = Directory.CreateDirectory(Path.Combine(_data, "content")).FullName;
+        if (project is not null)
+        {
+            File.WriteAllText(Path.Combine(content, "project.yaml"), project);
+        }
+
         var output = new StringWriter();
 
-        Assert.Equal(AnalyticsCommand.NoContent, AnalyticsCommand.Run(_data, Path.Combine(_data, "no-content"), [], output));
-        Assert.Contains("is not a content folder", output.ToString(), StringComparison.Ordinal);
+        Assert.Equal(AnalyticsCommand.NoContent, AnalyticsCommand.Run(_data, content, [Path.Combine(_data, "funnel.png")], output));
+        Assert.Contains(said, output.ToString(), StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(_data, "funnel.png")));
     }
 
     [Fact]
