@@ -1,4 +1,5 @@
 using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Integrations;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Scenes;
@@ -8,33 +9,39 @@ using Emberfrost.Game;
 namespace Emberfrost;
 
 /// <summary>
-/// Loads the game into a fresh host: the settings store from the data folder, the haptics layer, then the content folder's
-/// project, assets and first scene (or the scene <c>--scene</c> names).
+/// The steps of loading the game into a host: find the content folder, open the settings store in the data
+/// folder, load and check the content, and install it in the host's world with the haptics layer, starting in
+/// the game's first scene (or the scene <c>--scene</c> names).
 /// </summary>
 internal static class GameBoot
 {
-    /// <exception cref="ContentException">The content folder is missing or has faults.</exception>
-    public static IDisposable Boot(GameHost host, PlayOptions options)
+    /// <summary>The content folder to play: <c>--content</c>, else the checkout's own while watching it, else the one found.</summary>
+    /// <exception cref="ContentException">There is no content folder there.</exception>
+    public static string FindContent(PlayOptions options)
     {
-        var folder = ContentFolder.Find(options.ContentDirectory) ?? throw new ContentException(options.ContentDirectory is null
+        var watched = options.ContentDirectory is null && options.WatchesContent ? SourceCheckout.ContentFolder() : null;
+        return watched ?? ContentFolder.Find(options.ContentDirectory) ?? throw new ContentException(options.ContentDirectory is null
             ? "No content folder found (looked beside the executable and upwards from here for content/project.yaml); pass --content DIR."
             : $"'{options.ContentDirectory}' is not a content folder: it has no project.yaml.");
+    }
 
+    public static SqliteSettingsStore OpenStore(PlayOptions options, EngineLog log) =>
+        new(DataFolder.SettingsPath(DataFolder.Resolve(options.DataDirectory)), log);
+
+    /// <exception cref="ContentException">The content has faults.</exception>
+    public static ContentLibrary LoadContent(string folder, string? scene) => ContentBoot.Load(folder, [GameAssembly.Assembly], scene);
+
+    /// <summary>Installs checked content in the host's world, whose settings store is already set.</summary>
+    /// <exception cref="ContentException">The first scene cannot be loaded.</exception>
+    public static void Install(GameHost host, ContentLibrary content, string? scene)
+    {
         var world = host.World;
-        var dataFolder = DataFolder.Resolve(options.DataDirectory);
-        var settings = new SqliteSettingsStore(DataFolder.SettingsPath(dataFolder), world.Log);
-        world.Settings = settings;
 
         // On the desktop a haptic is a short camera shake sized by its type.
         world.SetService<IHaptics>(new HapticsCameraShake(world));
-        ContentBoot.Boot(world, folder, [GameAssembly.Assembly], options.Scene);
+        ContentBoot.Install(world, content, [GameAssembly.Assembly], scene);
 
-        // Runs that step fixed frames must not depend on how fast a background parse finishes.
-        if (host.Platform.IsHeadless || options.FixedStep)
-        {
-            world.RequireService<SceneManager>().WaitForParsing = true;
-        }
-
-        return settings;
+        // Every run is recorded, so no run may depend on how fast a background parse finishes.
+        world.RequireService<SceneManager>().WaitForParsing = true;
     }
 }

@@ -50,6 +50,18 @@ public sealed record PlayOptions
     /// <summary>Levels to play in order, first and last (from 1); headless with the autopilot only.</summary>
     public (int First, int Last)? Levels { get; init; }
 
+    /// <summary><c>--watch</c> or <c>--no-watch</c>; null leaves it to <see cref="WatchesContent"/>'s default.</summary>
+    public bool? Watch { get; init; }
+
+    /// <summary>A recording to play instead of the saved game.</summary>
+    public string? ReplayFile { get; init; }
+
+    /// <summary>
+    /// Whether saved content files restart the level: as asked, else in the window when the game runs from a
+    /// source checkout (a published build has no content anyone edits).
+    /// </summary>
+    public bool WatchesContent => Watch ?? (!Headless && SourceCheckout.ContentFolder() is not null);
+
     /// <summary>The data folder: --data-dir, else $XDG_DATA_HOME/emberfrost, else ~/.local/share/emberfrost.</summary>
     public string ResolvedDataDirectory => DataFolder.Resolve(DataDirectory);
 
@@ -120,7 +132,14 @@ public sealed record PlayOptions
             CustomParser = ParseLevels,
         };
 
-        Option[] all = [headless, window, fullscreen, fixedStep, safeArea, screenshot, dataDir, content, seed, frames, scene, stats, autopilot, levels];
+        var watch = new Option<bool>("--watch")
+        {
+            Description = "Restart the level when a content file is saved (the default in the window of a source checkout); F5 restarts it by hand.",
+        };
+        var noWatch = new Option<bool>("--no-watch") { Description = "Do not watch the content folder." };
+        var replay = new Option<string?>("--replay") { Description = "Play a recorded run (from the data folder's replays/) instead of the saved game.", HelpName = "FILE" };
+
+        Option[] all = [headless, window, fullscreen, fixedStep, safeArea, screenshot, dataDir, content, seed, frames, scene, stats, autopilot, levels, watch, noWatch, replay];
         foreach (var option in all)
         {
             command.Options.Add(option);
@@ -148,6 +167,8 @@ public sealed record PlayOptions
                 ReportFrameTimes = parse.GetValue(stats),
                 Autopilot = parse.GetValue(autopilot),
                 Levels = parse.GetValue(levels),
+                Watch = parse.GetValue(noWatch) ? false : parse.GetValue(watch) ? true : null,
+                ReplayFile = parse.GetValue(replay),
             };
             return run(options);
         });

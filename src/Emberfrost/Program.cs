@@ -1,5 +1,5 @@
 using System.CommandLine;
-using Emberfrost.Engine.Platform;
+using Emberfrost.Replays;
 
 namespace Emberfrost;
 
@@ -42,22 +42,46 @@ internal static class Program
         analytics.SetAction(parse => AnalyticsCommand.Run(parse.GetValue(dataDir), parse.GetValue(content), parse.GetValue(reports) ?? []));
         root.Subcommands.Add(analytics);
 
+        var recording = new Argument<string>("FILE") { Description = "a recording, such as one from the data folder's replays/" };
+        var verify = new Option<bool>("--verify") { Description = "Replay headless and check the outcome, its frame and the final world's hash against the recording" };
+        var replayContent = new Option<string?>("--content") { Description = "content folder to replay on (default: content/)", HelpName = "DIR" };
+        var replay = new Command("replay", "Check a recorded run: replay --verify FILE") { recording, verify, replayContent };
+        replay.SetAction(parse =>
+        {
+            if (!parse.GetValue(verify))
+            {
+                Console.Error.WriteLine("emberfrost: replay needs --verify; to watch a recording use play --replay FILE.");
+                return ReplayCommand.RefusedExitCode;
+            }
+
+            return ReplayCommand.Verify(parse.GetValue(recording)!, parse.GetValue(replayContent), Console.Out, Console.Error);
+        });
+        root.Subcommands.Add(replay);
+
         return root.Parse(args).Invoke();
     }
 
-    private static int Play(PlayOptions options) =>
-        options.Levels is null ? PlaySession.Run(options, Boot) : Autopilot.LevelsCommand.Run(options, Console.Out);
-
-    /// <summary>The game's boot, then the autopilot's finger when <c>--autopilot</c> asks for it.</summary>
-    private static IDisposable Boot(GameHost host, PlayOptions options)
+    private static int Play(PlayOptions options)
     {
-        var loaded = GameBoot.Boot(host, options);
-        if (options.Autopilot)
+        if (options.Levels is not null)
         {
-            // The autopilot brings its own scripted finger, so it plays the same way on every platform.
-            Autopilot.Autopilot.Install(host.World);
+            return Autopilot.LevelsCommand.Run(options, Console.Out);
         }
 
-        return loaded;
+        // A replay ends by itself when its recording does.
+        if (options is { ReplayFile: not null, Frames: null })
+        {
+            options = options with { Frames = int.MaxValue };
+        }
+
+        try
+        {
+            return PlaySession.Run(options, GameSession.Start);
+        }
+        catch (ReplayRefusedException e)
+        {
+            Console.Error.WriteLine("emberfrost: " + e.Message);
+            return ReplayCommand.RefusedExitCode;
+        }
     }
 }

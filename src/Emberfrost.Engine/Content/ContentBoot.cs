@@ -19,6 +19,18 @@ public static class ContentBoot
     /// <exception cref="ContentException">The content has faults; <see cref="ContentException.Errors"/> lists them.</exception>
     public static ContentLibrary Boot(World world, string folder, IEnumerable<Assembly> gameAssemblies, string? firstScene = null)
     {
+        var content = Load(folder, gameAssemblies, firstScene);
+        Install(world, content, gameAssemblies, firstScene);
+        return content;
+    }
+
+    /// <summary>
+    /// Loads and checks a content folder without a world, on any thread: a live reload checks an edit this
+    /// way while the game plays on, and installs the result only when it has no fault.
+    /// </summary>
+    /// <exception cref="ContentException">The content has faults; <see cref="ContentException.Errors"/> lists them.</exception>
+    public static ContentLibrary Load(string folder, IEnumerable<Assembly> gameAssemblies, string? firstScene = null)
+    {
         var content = ContentLibrary.Load(folder, new TypeCatalog(gameAssemblies));
 
         // A broken asset or template breaks every scene that uses it; report the cause alone.
@@ -57,6 +69,15 @@ public static class ContentBoot
             throw new ContentException(errors);
         }
 
+        return content;
+    }
+
+    /// <summary>Registers checked content (from <see cref="Load"/>, used by no other world) in <paramref name="world"/> and loads the first scene.</summary>
+    /// <exception cref="ContentException">The first scene could not be loaded.</exception>
+    public static void Install(World world, ContentLibrary content, IEnumerable<Assembly> gameAssemblies, string? firstScene = null)
+    {
+        var scenes = content.Project.Scenes;
+        var first = firstScene ?? (scenes.Count > 0 ? scenes[0] : "");
         foreach (var asset in content.Assets)
         {
             world.Assets.Add(asset);
@@ -73,8 +94,6 @@ public static class ContentBoot
         {
             throw new ContentException(load.Errors);
         }
-
-        return content;
     }
 
     /// <summary>Names the physics layers and switches off the ignored pairs before any collider exists.</summary>

@@ -27,6 +27,9 @@ public sealed class TouchInput
     /// <summary>The fingers on the screen this frame, in the order they went down.</summary>
     public IReadOnlyList<Finger> Fingers => _active;
 
+    /// <summary>The sources polled each frame, in order.</summary>
+    public IReadOnlyList<IFingerSource> Sources => _sources;
+
     public void AddSource(IFingerSource source) => _sources.Add(source);
 
     public void RemoveSource(IFingerSource source) => _sources.Remove(source);

@@ -68,9 +68,14 @@ public sealed class RaylibPlatform : IPlatform
         return platform;
     }
 
+    /// <summary>
+    /// Connects a world; a later call connects the next world of the same window (after a reload or for a
+    /// replay), keeping the renderer, the fonts and the audio device, and starting unpaused.
+    /// </summary>
     public void Attach(World world)
     {
         _world = world;
+        IsPaused = false;
         _mapping.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         world.Screen.SetWindowSize(_mapping.WindowWidth, _mapping.WindowHeight);
         if (_options.SafeArea is { } safeArea)
@@ -82,9 +87,9 @@ public sealed class RaylibPlatform : IPlatform
         _keys = new RaylibKeyFingers(world.Screen);
         world.Touch.AddSource(_pointer);
         world.Touch.AddSource(_keys);
-        _scene = new RaylibSceneRenderer(world.Log);
-        _painter = new RaylibUiPainter(_mapping, world.Log);
-        _audio = new RaylibAudioBackend();
+        _scene ??= new RaylibSceneRenderer(world.Log);
+        _painter ??= new RaylibUiPainter(_mapping, world.Log);
+        _audio ??= new RaylibAudioBackend();
         AudioSystem.Install(world, _audio);
         _frameClock.Start();
     }
@@ -114,6 +119,7 @@ public sealed class RaylibPlatform : IPlatform
         _drawList.Collect(world);
         _scene!.Draw(_drawList, (float)_mapping.WindowWidth / _mapping.WindowHeight, Rendering.Color.Black);
         world.GetService<UiLayer>()?.Draw(_painter!);
+        world.GetService<MessageOverlay>()?.Draw(_painter!, world.Screen);
         if (IsPaused)
         {
             DrawPauseOverlay(world.Screen);

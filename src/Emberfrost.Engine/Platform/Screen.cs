@@ -26,6 +26,13 @@ public sealed class Screen
         SafeArea = _customSafeArea ?? new ScreenRect(0, 0, Width, Height);
     }
 
+    /// <summary>Sets the logical height itself, as a replay does to see the screen its recording saw.</summary>
+    public void SetLogicalHeight(float height)
+    {
+        Height = height;
+        SafeArea = _customSafeArea ?? new ScreenRect(0, 0, Width, Height);
+    }
+
     /// <summary>Simulates a notch: the safe area in logical pixels.</summary>
     public void SetSafeArea(ScreenRect safeArea)
     {

@@ -13,4 +13,7 @@ public interface ISettingsStore
     bool HasKey(string key);
 
     void DeleteKey(string key);
+
+    /// <summary>A copy of every key and its value as they stand (a recording starts from it).</summary>
+    Dictionary<string, int> Snapshot();
 }

@@ -12,4 +12,6 @@ public sealed class InMemorySettingsStore : ISettingsStore
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public void DeleteKey(string key) => _values.Remove(key);
+
+    public Dictionary<string, int> Snapshot() => new(_values, StringComparer.Ordinal);
 }

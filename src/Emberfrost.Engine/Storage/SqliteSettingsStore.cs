@@ -52,6 +52,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    public Dictionary<string, int> Snapshot() => new(_values, StringComparer.Ordinal);
+
     public void SetInt(string key, int value)
     {
         _values[key] = value;

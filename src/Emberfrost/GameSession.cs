@@ -1,0 +1,361 @@
+using Emberfrost.Autopilot;
+using Emberfrost.Engine.Audio;
+using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Integrations;
+using Emberfrost.Engine.Platform;
+using Emberfrost.Engine.Storage;
+using Emberfrost.Engine.Timing;
+using Emberfrost.Engine.UI;
+using Emberfrost.LiveReload;
+using Emberfrost.Replays;
+using Raylib_cs;
+using Color = Emberfrost.Engine.Rendering.Color;
+
+namespace Emberfrost;
+
+/// <summary>
+/// The game as <c>play</c> runs it, on one host whose window, audio and settings store last the whole
+/// session while worlds come and go:
+/// <list type="bullet">
+/// <item>every world records its frames and keeps each won or lost run in the data folder's replays/;</item>
+/// <item>with <c>--watch</c>, a saved data file is loaded and checked in the background and, when it has no
+/// fault, a fresh world restarts the current level with it (F5 does the same by hand); a faulty edit leaves
+/// the last good content playing and shows its errors until a save fixes them;</item>
+/// <item>in the window, R after a loss replays the lost run from the start of its level, then play goes on;</item>
+/// <item><c>--replay FILE</c> plays a recording instead of the saved game.</item>
+/// </list>
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    /// <summary>Real seconds a window replay goes on after its last frame before play resumes.</summary>
+    public const double ReplayTailSeconds = 2.0;
+
+    /// <summary>Real seconds the hint for R stays up after a loss.</summary>
+    public const double ReplayHintSeconds = 3.0;
+
+    private const int MaxErrorLinesShown = 12;
+
+    private static readonly Color ErrorPanel = new(0.5f, 0.06f, 0.06f, 0.9f);
+    private static readonly Color NotePanel = new(0.08f, 0.16f, 0.34f, 0.85f);
+
+    private readonly GameHost _host;
+    private readonly PlayOptions _options;
+    private readonly string _folder;
+    private readonly SqliteSettingsStore _store;
+    private readonly ReplayFolder _replays;
+    private readonly ContentWatcher? _watcher;
+    private readonly ContentReload _reload;
+    private ContentFingerprint _fingerprint;
+    private MessageOverlay _overlay = new();
+    private RunRecorder? _recorder;
+    private ReplayDriver? _replay;
+    private Recording? _lastLoss;
+    private double _hintUntil = -1;
+    private double _replayEndedAt = -1;
+
+    private GameSession(GameHost host, PlayOptions options, string folder, ContentFingerprint fingerprint)
+    {
+        _host = host;
+        _options = options;
+        _folder = folder;
+        _fingerprint = fingerprint;
+        _store = GameBoot.OpenStore(options, host.World.Log);
+        _replays = new ReplayFolder(options.ResolvedDataDirectory);
+        _reload = new ContentReload(folder, options.Scene);
+        _watcher = options.WatchesContent ? new ContentWatcher(folder) : null;
+    }
+
+    private bool InWindow => !_host.Platform.IsHeadless;
+
+    /// <summary>Boots the game (or the replay <c>--replay</c> names) into <paramref name="host"/>; dispose it at the end of the run.</summary>
+    /// <exception cref="ContentException">The content folder is missing or has faults.</exception>
+    /// <exception cref="ReplayRefusedException">The recording cannot be replayed on this content.</exception>
+    public static IDisposable Start(GameHost host, PlayOptions options)
+    {
+        var folder = GameBoot.FindContent(options);
+        Recording? recording = null;
+        if (options.ReplayFile is { } file)
+        {
+            recording = RecordingFile.Read(file);
+            if (ReplayBoot.ContentProblem(recording, file, folder) is { } problem)
+            {
+                throw new ReplayRefusedException(problem);
+            }
+        }
+
+        var fingerprint = ContentFingerprint.Of(folder);
+        var content = GameBoot.LoadContent(folder, recording?.Start.Scene ?? options.Scene);
+        var session = new GameSession(host, options, folder, fingerprint);
+        try
+        {
+            if (recording is null)
+            {
+                host.World.Settings = session._store;
+                session.BootLive(content, fingerprint);
+            }
+            else
+            {
+                session.BootReplay(recording, content);
+            }
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+
+        if (session._watcher is not null)
+        {
+            Console.Error.WriteLine($"emberfrost: watching {folder} for changes (F5 restarts the level by hand).");
+        }
+
+        return session;
+    }
+
+    public void Dispose()
+    {
+        _recorder?.Dispose();
+        _replay?.Dispose();
+        _watcher?.Dispose();
+        _store.Dispose();
+    }
+
+    /// <summary>Once per frame, at the start of its input: watched files, F5 and R, the end of a replay.</summary>
+    internal void Poll()
+    {
+        if (_watcher?.TakeSettledChange() == true)
+        {
+            _reload.Request(forced: false);
+        }
+
+        if (InWindow && Raylib.IsKeyPressed(KeyboardKey.F5))
+        {
+            _reload.Request(forced: true);
+        }
+
+        if (_reload.TakeResult() is { } result)
+        {
+            Apply(result);
+        }
+
+        var now = _host.World.Clock.UnscaledTime;
+        if (_replay is not null)
+        {
+            PollReplay(now);
+            return;
+        }
+
+        if (_hintUntil >= 0 && now >= _hintUntil)
+        {
+            _hintUntil = -1;
+            _overlay.Clear();
+        }
+
+        if (InWindow && _lastLoss is not null && Raylib.IsKeyPressed(KeyboardKey.R))
+        {
+            _host.BeforeNextFrame(ReplayLastLoss);
+        }
+    }
+
+    private void PollReplay(double now)
+    {
+        if (!_replay!.Finished)
+        {
+            return;
+        }
+
+        if (!InWindow)
+        {
+            var recording = _replay.Recording;
+            Console.WriteLine(_replay.Matches(out var difference)
+                ? $"replayed level {recording.Level}: {ReplayDriver.Describe(recording.Outcome, recording.OutcomeFrame)}, as recorded."
+                : $"replayed level {recording.Level}: the replay differs: {difference}.");
+            ((HeadlessPlatform)_host.Platform).QuitRequested = true;
+            return;
+        }
+
+        if (_replayEndedAt < 0)
+        {
+            _replayEndedAt = now;
+        }
+        else if (now - _replayEndedAt >= ReplayTailSeconds)
+        {
+            _host.BeforeNextFrame(ResumePlay);
+        }
+    }
+
+    private void Apply(ReloadResult result)
+    {
+        if (result.Content is null)
+        {
+            ShowErrors(result.Errors);
+            return;
+        }
+
+        if (!result.Forced && _replay is null && result.Fingerprint.DifferenceFrom(_fingerprint) is null)
+        {
+            // Saved back to what is playing: nothing to restart, only the errors to take away.
+            _overlay.Clear();
+            return;
+        }
+
+        _host.BeforeNextFrame(() => BootLive(result.Content, result.Fingerprint, restart: true));
+    }
+
+    private void ShowErrors(IReadOnlyList<ContentError> errors)
+    {
+        var lines = new List<string> { "Content errors (the last good content plays on):" };
+        Console.Error.WriteLine("emberfrost: the edited content has errors; the last good content plays on until they are fixed:");
+        foreach (var error in errors)
+        {
+            Console.Error.WriteLine(error.ToString());
+            if (lines.Count <= MaxErrorLinesShown)
+            {
+                lines.Add(error.ToString());
+            }
+        }
+
+        if (errors.Count > MaxErrorLinesShown)
+        {
+            lines.Add($"... and {errors.Count - MaxErrorLinesShown} more (see the terminal)");
+        }
+
+        _hintUntil = -1;
+        _overlay.Show(lines, ErrorPanel);
+    }
+
+    /// <summary>Starts a live world on <paramref name="content"/>; with <paramref name="restart"/> it replaces the current one.</summary>
+    private void BootLive(ContentLibrary content, ContentFingerprint fingerprint, bool restart = false)
+    {
+        if (restart)
+        {
+            Replace(new World(_options.Seed, _store, _host.World.Log));
+        }
+
+        var world = _host.World;
+        _fingerprint = fingerprint;
+        var start = RunRecorder.Describe(world, fingerprint, _options.Seed, _options.Scene);
+        GameBoot.Install(_host, content, _options.Scene);
+        if (_options.Autopilot)
+        {
+            // The autopilot brings its own scripted finger, so it plays the same way on every platform.
+            Autopilot.Autopilot.Install(world);
+        }
+
+        _recorder = RunRecorder.Install(_host, start, Keep);
+        Watch(world);
+        if (restart)
+        {
+            Console.Error.WriteLine("emberfrost: content reloaded; the level starts again.");
+        }
+    }
+
+    /// <summary>Starts a world that replays <paramref name="recording"/>; with <paramref name="fromRunStart"/> it runs unseen to the start of the recorded level.</summary>
+    private void BootReplay(Recording recording, ContentLibrary content, bool fromRunStart = false)
+    {
+        Replace(ReplayBoot.NewWorld(recording, _host.World.Log));
+        _fingerprint = recording.Start.Content;
+        _replay = ReplayBoot.Install(_host, recording, content);
+        Watch(_host.World);
+        if (fromRunStart)
+        {
+            var world = _host.World;
+            while (_replay.FramesPlayed < recording.RunStartFrame)
+            {
+                _host.Loop.RunFrame(_replay.BeginFrame(world, 1f / 60f));
+            }
+        }
+
+        if (InWindow)
+        {
+            _overlay.Show([$"Replay of level {recording.Level} ({recording.Outcome.ToString().ToLowerInvariant()})"], NotePanel);
+        }
+    }
+
+    private void ReplayLastLoss()
+    {
+        var recording = _lastLoss!;
+        if (ReplayBoot.ContentProblem(recording, "The lost run", _folder) is { } problem)
+        {
+            _overlay.Show([problem], NotePanel);
+            _hintUntil = _host.World.Clock.UnscaledTime + ReplayHintSeconds;
+            return;
+        }
+
+        if (TryLoad(recording.Start.Scene) is { } content)
+        {
+            BootReplay(recording, content, fromRunStart: true);
+        }
+    }
+
+    private void ResumePlay()
+    {
+        if (TryLoad(_options.Scene) is { } content)
+        {
+            BootLive(content, ContentFingerprint.Of(_folder), restart: true);
+        }
+    }
+
+    private ContentLibrary? TryLoad(string? scene)
+    {
+        try
+        {
+            return GameBoot.LoadContent(_folder, scene);
+        }
+        catch (ContentException e)
+        {
+            ShowErrors(e.Errors.Count > 0 ? e.Errors : [new ContentError(_folder, 1, 1, e.Message)]);
+            return null;
+        }
+    }
+
+    /// <summary>Ends the current world and its recorder or replay, and puts <paramref name="next"/> on the host with the sound as it was.</summary>
+    private void Replace(World next)
+    {
+        var old = _host.World;
+        var muted = old.GetService<AudioSystem>()?.Muted ?? false;
+        _recorder?.Dispose();
+        _recorder = null;
+        _replay?.Dispose();
+        _replay = null;
+        _replayEndedAt = -1;
+        _hintUntil = -1;
+        _host.Restart(next);
+        old.GetService<AnalyticsSdk>()?.Dispose();
+        if (next.GetService<AudioSystem>() is { } audio)
+        {
+            audio.Muted = muted;
+        }
+    }
+
+    /// <summary>Gives <paramref name="world"/> this session's overlay and its per-frame look at files and keys.</summary>
+    private void Watch(World world)
+    {
+        _overlay = new MessageOverlay();
+        world.SetService(_overlay);
+        world.AddSystem(FramePhase.Input, new SessionInput(this));
+    }
+
+    private void Keep(Recording recording)
+    {
+        if (recording.Outcome == LevelOutcome.Lost)
+        {
+            _lastLoss = recording;
+            if (InWindow && !_overlay.IsShown)
+            {
+                _overlay.Show(["R: watch this run again"], NotePanel);
+                _hintUntil = _host.World.Clock.UnscaledTime + ReplayHintSeconds;
+            }
+        }
+
+        try
+        {
+            _replays.Keep(recording);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _host.World.Log.Warning("The run's recording could not be kept in " + _replays.Path + ": " + e.Message);
+        }
+    }
+}

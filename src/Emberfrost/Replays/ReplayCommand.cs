@@ -1,0 +1,84 @@
+using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Platform;
+
+namespace Emberfrost.Replays;
+
+/// <summary>
+/// <c>replay --verify FILE</c>: replays a recording headless and checks that the game reaches the recorded
+/// outcome in the recorded frame with the recorded hash of the world. Exit code 0 when all three match,
+/// 1 when one differs, 2 when the recording is refused, 4 when the content cannot be loaded.
+/// </summary>
+public static class ReplayCommand
+{
+    /// <summary>Exit code for a recording that cannot be replayed here.</summary>
+    public const int RefusedExitCode = 2;
+
+    public static int Verify(string file, string? contentDirectory, TextWriter output, TextWriter errors)
+    {
+        if (!Check(file, contentDirectory, errors, out var recording, out var folder))
+        {
+            return RefusedExitCode;
+        }
+
+        ContentLibrary content;
+        try
+        {
+            content = GameBoot.LoadContent(folder, recording.Start.Scene);
+        }
+        catch (ContentException e)
+        {
+            errors.WriteLine("The game's data files cannot be loaded:");
+            errors.WriteLine(e.Message);
+            return PlaySession.BrokenContentExitCode;
+        }
+
+        using var host = new GameHost(ReplayBoot.NewWorld(recording), new HeadlessPlatform());
+        using var driver = ReplayBoot.Install(host, recording, content);
+        while (!driver.Finished)
+        {
+            host.Step();
+        }
+
+        var recorded = $"level {recording.Level}, {ReplayDriver.Describe(recording.Outcome, recording.OutcomeFrame)}, state hash {recording.StateHash:x16}";
+        if (driver.Matches(out var difference))
+        {
+            output.WriteLine($"{file}: {recorded}: the replay matches.");
+            return 0;
+        }
+
+        output.WriteLine($"{file}: the replay differs: {difference}.");
+        return 1;
+    }
+
+    /// <summary>Reads <paramref name="file"/> and finds the content to play it on; false (with one line on <paramref name="errors"/>) when it is refused.</summary>
+    public static bool Check(string file, string? contentDirectory, TextWriter errors, out Recording recording, out string folder)
+    {
+        recording = null!;
+        folder = ContentFolder.Find(contentDirectory)!;
+        try
+        {
+            recording = RecordingFile.Read(file);
+        }
+        catch (ReplayRefusedException e)
+        {
+            errors.WriteLine("emberfrost: " + e.Message);
+            return false;
+        }
+
+        if (folder is null)
+        {
+            errors.WriteLine(contentDirectory is null
+                ? "emberfrost: no content folder found (looked for content/project.yaml beside the executable and upwards from here); pass --content DIR."
+                : $"emberfrost: '{contentDirectory}' is not a content folder: it has no project.yaml.");
+            return false;
+        }
+
+        if (ReplayBoot.ContentProblem(recording, file, folder) is { } problem)
+        {
+            errors.WriteLine("emberfrost: " + problem);
+            return false;
+        }
+
+        return true;
+    }
+}
