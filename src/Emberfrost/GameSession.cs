@@ -9,6 +9,7 @@ using Emberfrost.Engine.Timing;
 using Emberfrost.Engine.UI;
 using Emberfrost.LiveReload;
 using Emberfrost.Replays;
+using System.Diagnostics;
 using Raylib_cs;
 using Color = Emberfrost.Engine.Rendering.Color;
 
@@ -28,8 +29,11 @@ namespace Emberfrost;
 /// </summary>
 internal sealed class GameSession : IDisposable
 {
-    /// <summary>Real seconds a window replay goes on after its last frame before play resumes.</summary>
-    public const double ReplayTailSeconds = 2.0;
+    /// <summary>Real seconds a window replay goes on after its last frame before play resumes (the game restarts a lost level after 1.5 s).</summary>
+    public const double ReplayTailSeconds = 1.2;
+
+    /// <summary>Frames of the wait before the first press that a replay from R shows.</summary>
+    public const int ReplayLeadFrames = 30;
 
     /// <summary>Real seconds the hint for R stays up after a loss.</summary>
     public const double ReplayHintSeconds = 3.0;
@@ -46,6 +50,7 @@ internal sealed class GameSession : IDisposable
     private readonly ReplayFolder _replays;
     private readonly ContentWatcher? _watcher;
     private readonly ContentReload _reload;
+    private readonly WindowKeys _keys = new();
     private ContentFingerprint _fingerprint;
     private MessageOverlay _overlay = new();
     private RunRecorder? _recorder;
@@ -124,14 +129,15 @@ internal sealed class GameSession : IDisposable
     /// <summary>Once per frame, at the start of its input: watched files, F5 and R, the end of a replay.</summary>
     internal void Poll()
     {
-        if (_watcher?.TakeSettledChange() == true)
+        if (_watcher?.TakeSettledChange() is { } savedAt)
         {
-            _reload.Request(forced: false);
+            _reload.Request(savedAt, forced: false);
         }
 
-        if (InWindow && Raylib.IsKeyPressed(KeyboardKey.F5))
+        _keys.Poll(InWindow);
+        if (_keys.Pressed(KeyboardKey.F5))
         {
-            _reload.Request(forced: true);
+            _reload.Request(Stopwatch.GetTimestamp(), forced: true);
         }
 
         if (_reload.TakeResult() is { } result)
@@ -152,7 +158,7 @@ internal sealed class GameSession : IDisposable
             _overlay.Clear();
         }
 
-        if (InWindow && _lastLoss is not null && Raylib.IsKeyPressed(KeyboardKey.R))
+        if (_lastLoss is not null && _keys.Pressed(KeyboardKey.R))
         {
             _host.BeforeNextFrame(ReplayLastLoss);
         }
@@ -200,7 +206,12 @@ internal sealed class GameSession : IDisposable
             return;
         }
 
-        _host.BeforeNextFrame(() => BootLive(result.Content, result.Fingerprint, restart: true));
+        _host.BeforeNextFrame(() =>
+        {
+            BootLive(result.Content, result.Fingerprint, restart: true);
+            var milliseconds = Stopwatch.GetElapsedTime(result.RequestedAt).TotalMilliseconds;
+            Console.Error.WriteLine($"emberfrost: content reloaded {milliseconds:0} ms after the save; the level starts again.");
+        });
     }
 
     private void ShowErrors(IReadOnlyList<ContentError> errors)
@@ -245,10 +256,6 @@ internal sealed class GameSession : IDisposable
 
         _recorder = RunRecorder.Install(_host, start, Keep);
         Watch(world);
-        if (restart)
-        {
-            Console.Error.WriteLine("emberfrost: content reloaded; the level starts again.");
-        }
     }
 
     /// <summary>Starts a world that replays <paramref name="recording"/>; with <paramref name="fromRunStart"/> it runs unseen to the start of the recorded level.</summary>
@@ -261,7 +268,7 @@ internal sealed class GameSession : IDisposable
         if (fromRunStart)
         {
             var world = _host.World;
-            while (_replay.FramesPlayed < recording.RunStartFrame)
+            while (_replay.FramesPlayed < recording.RunStartFrame - ReplayLeadFrames)
             {
                 _host.Loop.RunFrame(_replay.BeginFrame(world, 1f / 60f));
             }

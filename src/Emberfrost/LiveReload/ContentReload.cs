@@ -14,6 +14,7 @@ public sealed class ContentReload
     private Task<ReloadResult>? _load;
     private bool _again;
     private bool _forced;
+    private long _requestedAt = -1;
 
     public ContentReload(string folder, string? scene)
     {
@@ -21,10 +22,14 @@ public sealed class ContentReload
         _scene = scene;
     }
 
-    /// <summary>Starts a load; <paramref name="forced"/> (F5) restarts the level even when nothing changed.</summary>
-    public void Request(bool forced)
+    /// <summary>
+    /// Starts a load for a save (or F5) at <paramref name="requestedAt"/>, a <see cref="System.Diagnostics.Stopwatch"/>
+    /// timestamp; <paramref name="forced"/> (F5) restarts the level even when nothing changed.
+    /// </summary>
+    public void Request(long requestedAt, bool forced)
     {
         _forced |= forced;
+        _requestedAt = _requestedAt < 0 ? requestedAt : _requestedAt;
         if (_load is { IsCompleted: false })
         {
             _again = true;
@@ -32,8 +37,10 @@ public sealed class ContentReload
         }
 
         var isForced = _forced;
+        var at = _requestedAt;
         _forced = false;
-        _load = Task.Run(() => Load(isForced));
+        _requestedAt = -1;
+        _load = Task.Run(() => Load(isForced, at));
     }
 
     /// <summary>The finished load, once; null while none has finished or one is still running.</summary>
@@ -49,31 +56,31 @@ public sealed class ContentReload
         {
             // A newer save came during the load: this result is already old.
             _again = false;
-            Request(load.Result.Forced);
+            Request(load.Result.RequestedAt, load.Result.Forced);
             return null;
         }
 
         return load.Result;
     }
 
-    private ReloadResult Load(bool forced)
+    private ReloadResult Load(bool forced, long requestedAt)
     {
         try
         {
             var fingerprint = ContentFingerprint.Of(_folder);
             try
             {
-                return new ReloadResult(GameBoot.LoadContent(_folder, _scene), fingerprint, [], forced);
+                return new ReloadResult(GameBoot.LoadContent(_folder, _scene), fingerprint, [], forced, requestedAt);
             }
             catch (ContentException e)
             {
-                return new ReloadResult(null, fingerprint, e.Errors.Count > 0 ? e.Errors : [new ContentError(_folder, 1, 1, e.Message)], forced);
+                return new ReloadResult(null, fingerprint, e.Errors.Count > 0 ? e.Errors : [new ContentError(_folder, 1, 1, e.Message)], forced, requestedAt);
             }
         }
         catch (Exception e)
         {
             // A file removed or half written while it was read, or a fault of the loader itself: the game plays on.
-            return new ReloadResult(null, ContentFingerprint.FromFiles([]), [new ContentError(_folder, 1, 1, e.Message)], forced);
+            return new ReloadResult(null, ContentFingerprint.FromFiles([]), [new ContentError(_folder, 1, 1, e.Message)], forced, requestedAt);
         }
     }
 }

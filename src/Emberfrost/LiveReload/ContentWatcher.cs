@@ -13,6 +13,7 @@ public sealed class ContentWatcher : IDisposable
     public const int SettleMilliseconds = 30;
 
     private readonly FileSystemWatcher _watcher;
+    private long _firstEventTicks;
     private long _lastEventTicks;
     private int _pending;
 
@@ -33,16 +34,20 @@ public sealed class ContentWatcher : IDisposable
         _watcher.EnableRaisingEvents = true;
     }
 
-    /// <summary>True once after files changed and the folder has been quiet since.</summary>
-    public bool TakeSettledChange()
+    /// <summary>
+    /// Once after files changed and the folder has been quiet since: the <see cref="Stopwatch"/> timestamp of the
+    /// first event of the change; otherwise null.
+    /// </summary>
+    public long? TakeSettledChange()
     {
         if (Volatile.Read(ref _pending) == 0 ||
             Stopwatch.GetElapsedTime(Interlocked.Read(ref _lastEventTicks)).TotalMilliseconds < SettleMilliseconds)
         {
-            return false;
+            return null;
         }
 
-        return Interlocked.Exchange(ref _pending, 0) == 1;
+        var first = Interlocked.Read(ref _firstEventTicks);
+        return Interlocked.Exchange(ref _pending, 0) == 1 ? first : null;
     }
 
     public void Dispose() => _watcher.Dispose();
@@ -68,7 +73,11 @@ public sealed class ContentWatcher : IDisposable
 
     private void Mark()
     {
-        Interlocked.Exchange(ref _lastEventTicks, Stopwatch.GetTimestamp());
-        Volatile.Write(ref _pending, 1);
+        var now = Stopwatch.GetTimestamp();
+        Interlocked.Exchange(ref _lastEventTicks, now);
+        if (Interlocked.Exchange(ref _pending, 1) == 0)
+        {
+            Interlocked.Exchange(ref _firstEventTicks, now);
+        }
     }
 }

@@ -24,7 +24,7 @@ public sealed class Recording
 
     public required LevelOutcome Outcome { get; init; }
 
-    /// <summary>The frame in which this level was ready to play.</summary>
+    /// <summary>The frame in which this run of the level started (its first press).</summary>
     public required long RunStartFrame { get; init; }
 
     /// <summary>The frame in which the outcome came: the last recorded frame.</summary>

@@ -8,7 +8,7 @@ namespace Emberfrost.Replays;
 
 /// <summary>
 /// Follows the runs of levels in a world through the game's own channels: a level ready to play (its
-/// number and frame), then won or lost (the outcome and its frame). Recorder and replay both watch a world
+/// number), the run started by the first press (its frame), then won or lost (the outcome and its frame). Recorder and replay both watch a world
 /// this way, so they agree on what a run is. Content without the game's level assets has no runs.
 /// </summary>
 public sealed class RunOutcomes : IDisposable
@@ -26,13 +26,14 @@ public sealed class RunOutcomes : IDisposable
         _levels = world.Assets.FindFirst<LevelSystem>();
         _manager?.onGameWon.AddListener(Won);
         _manager?.onGameLost.AddListener(Lost);
+        _manager?.onGameStarted.AddListener(Started);
         _loader?.onNextLevelLoaded.AddListener(LevelReady);
     }
 
     /// <summary>The level of the current run, as the game shows it (from 1).</summary>
     public int Level { get; private set; }
 
-    /// <summary>The frame in which the current run's level was ready.</summary>
+    /// <summary>The frame in which the current run started (the level's first press).</summary>
     public long RunStartFrame { get; private set; }
 
     /// <summary>The last outcome, or <see cref="LevelOutcome.Unfinished"/> before any.</summary>
@@ -45,6 +46,7 @@ public sealed class RunOutcomes : IDisposable
     {
         _manager?.onGameWon.RemoveListener(Won);
         _manager?.onGameLost.RemoveListener(Lost);
+        _manager?.onGameStarted.RemoveListener(Started);
         _loader?.onNextLevelLoaded.RemoveListener(LevelReady);
     }
 
@@ -63,4 +65,6 @@ public sealed class RunOutcomes : IDisposable
         Level = (_levels?.VirtualLevelIndexForUI ?? 0) + 1;
         RunStartFrame = _world.Clock.FrameCount;
     }
+
+    private void Started() => RunStartFrame = _world.Clock.FrameCount;
 }
