@@ -47,6 +47,9 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         _jitter = new JitterWorld
         {
             BroadPhaseFilter = new PairFilter(settings, _contacts),
+
+            // Contacts solved in a repeatable order, so a recorded run replays to the same world.
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         _rayFilter = AcceptForRay;
         _sweepFilter = AcceptForSweep;

@@ -16,18 +16,24 @@ public sealed class MessageOverlay
     private const float Margin = 24f;
     private const int WrapColumns = 58;
 
+    private readonly List<string> _text = [];
     private readonly List<byte[]> _lines = [];
     private Color _background = new(0.45f, 0.05f, 0.05f, 0.88f);
 
     public bool IsShown => _lines.Count > 0;
 
+    /// <summary>The lines as given (before wrapping).</summary>
+    public IReadOnlyList<string> Lines => _text;
+
     /// <summary>Shows <paramref name="lines"/> on a panel of <paramref name="background"/>, replacing what was shown.</summary>
     public void Show(IEnumerable<string> lines, Color background)
     {
         _lines.Clear();
+        _text.Clear();
         _background = background;
         foreach (var line in lines)
         {
+            _text.Add(line);
             foreach (var part in Wrap(line))
             {
                 _lines.Add(Encoding.UTF8.GetBytes(part + "\0"));
@@ -35,7 +41,11 @@ public sealed class MessageOverlay
         }
     }
 
-    public void Clear() => _lines.Clear();
+    public void Clear()
+    {
+        _lines.Clear();
+        _text.Clear();
+    }
 
     public void Draw(IUiPainter painter, Screen screen)
     {

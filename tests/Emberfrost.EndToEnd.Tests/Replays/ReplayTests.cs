@@ -1,0 +1,149 @@
+using Emberfrost.Autopilot;
+using Emberfrost.EndToEnd.Tests.Window;
+using Emberfrost.Replays;
+
+namespace Emberfrost.EndToEnd.Tests.Replays;
+
+/// <summary>Runs recorded as <c>play</c> records them, replayed headless, and recordings that must be refused.</summary>
+public sealed class ReplayTests : IDisposable
+{
+    private readonly SessionFolder _folder = new(copyContent: true);
+
+    public static TheoryData<int> AllLevels => [.. Enumerable.Range(1, 20)];
+
+    public void Dispose() => _folder.Dispose();
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void TheAutopilotsRunOfEveryLevelReplaysToTheSameOutcomeFrameAndWorld(int level)
+    {
+        var file = RecordLevel(level);
+
+        var recording = RecordingFile.Read(file);
+        Assert.Equal((level, LevelOutcome.Won), (recording.Level, recording.Outcome));
+        Assert.StartsWith($"level{level:00}-won-", Path.GetFileName(file), StringComparison.Ordinal);
+        var (code, output, errors) = Verify(file);
+        Assert.Equal("", errors);
+        Assert.Equal(0, code);
+        Assert.Equal($"{file}: level {level}, won at frame {recording.OutcomeFrame}, state hash {recording.StateHash:x16}: the replay matches.", output);
+    }
+
+    [Fact]
+    public void AReplayWithOtherFingersIsToldApartByItsOutcomeAndItsWorld()
+    {
+        var recording = RecordingFile.Read(RecordLevel(1));
+        var withoutFingers = new FrameLog(recording.Frames.ScreenHeight);
+        var reader = recording.Frames.Reader();
+        while (reader.Next())
+        {
+            reader.Current.Fingers.Clear();
+            withoutFingers.Append(reader.Current);
+        }
+
+        var file = Path.Combine(_folder.Root, "no-fingers" + RecordingFile.Extension);
+        RecordingFile.Write(
+            new Recording
+            {
+                Start = recording.Start, Frames = withoutFingers, Level = 1, Outcome = LevelOutcome.Won,
+                RunStartFrame = recording.RunStartFrame, StateHash = recording.StateHash,
+            },
+            file);
+
+        var (code, output, _) = Verify(file);
+
+        Assert.Equal(1, code);
+        Assert.Matches(@": the replay differs: no outcome \(recorded: won at frame \d+\); state hash [0-9a-f]{16} \(recorded: [0-9a-f]{16}\)\.$", output);
+    }
+
+    /// <summary>Offsets: the magic, the version's second byte, the middle of the body (-2), the checksum's last byte (-1).</summary>
+    [Theory]
+    [InlineData(0, "is not an Emberfrost recording.")]
+    [InlineData(9, "is a recording of format version 257; this build replays version 1.")]
+    [InlineData(-2, "is damaged: its checksum does not match its contents.")]
+    [InlineData(-1, "is damaged: its checksum does not match its contents.")]
+    public void ARecordingWithOneByteChangedIsRefusedWithOneLine(int offset, string reason)
+    {
+        var file = RecordLevel(1);
+        var bytes = File.ReadAllBytes(file);
+        bytes[offset switch { -1 => bytes.Length - 1, -2 => bytes.Length / 2, _ => offset }] ^= 1;
+        File.WriteAllBytes(file, bytes);
+
+        var (code, output, errors) = Verify(file);
+
+        Assert.Equal(ReplayCommand.RefusedExitCode, code);
+        Assert.Equal("", output);
+        Assert.Equal($"emberfrost: {file} {reason}", errors);
+    }
+
+    [Fact]
+    public void ARecordingFromChangedContentIsRefusedWithOneLineNamingTheFile()
+    {
+        var file = RecordLevel(1);
+        var scene = Path.Combine(_folder.Content, "scenes", "Level1.scene.yaml");
+        File.WriteAllText(scene, File.ReadAllText(scene).Replace("position: [0, 0, 15]", "position: [1, 0, 15]", StringComparison.Ordinal));
+
+        using var process = GameProcess.Start(GameProcess.GameDll, null, "replay", "--verify", file, "--content", _folder.Content);
+
+        Assert.Equal(ReplayCommand.RefusedExitCode, process.WaitForExit());
+        Assert.Equal([$"emberfrost: {file} was recorded with other content: scenes/Level1.scene.yaml differs."], process.Errors);
+    }
+
+    [Fact]
+    public void PlayReplayPlaysARecordingHeadlessInAnotherProcessWithoutTouchingTheDataFolder()
+    {
+        var file = RecordLevel(3);
+        var recording = RecordingFile.Read(file);
+        var otherData = Path.Combine(_folder.Root, "other-data");
+
+        using var process = GameProcess.Start(
+            GameProcess.GameDll, null, "play", "--headless", "--replay", file, "--content", _folder.Content, "--data-dir", otherData);
+
+        Assert.Equal(0, process.WaitForExit());
+        Assert.Contains($"replayed level 3: won at frame {recording.OutcomeFrame}, as recorded.", process.Output);
+
+        // The replay's own run is not recorded again, and the player's progress stays as it was.
+        Assert.False(Directory.Exists(Path.Combine(otherData, ReplayFolder.FolderName)));
+    }
+
+    [Fact]
+    public void OnlyTheNewestTwentyRecordingsAreKept()
+    {
+        var recording = RecordingFile.Read(RecordLevel(1));
+        var replays = new ReplayFolder(_folder.Data);
+        for (var level = 2; level <= 24; level++)
+        {
+            replays.Keep(new Recording
+            {
+                Start = recording.Start, Frames = recording.Frames, Level = level, Outcome = LevelOutcome.Lost,
+                RunStartFrame = recording.RunStartFrame, StateHash = recording.StateHash,
+            });
+        }
+
+        var kept = _folder.Recordings().Select(Path.GetFileName).ToList();
+        Assert.Equal(ReplayFolder.Kept, kept.Count);
+        Assert.All(kept, name => Assert.Matches(@"^level(0[5-9]|1\d|2[0-4])-lost-\d{8}-\d{6}-\d{3}(-\d+)?\.efreplay$", name));
+    }
+
+    /// <summary>Plays level <paramref name="level"/> with the autopilot until its run is recorded; the recording's path.</summary>
+    private string RecordLevel(int level)
+    {
+        _folder.SaveLevel(level);
+        var before = _folder.Recordings().Length;
+        var (host, session) = _folder.Start(_folder.Options());
+        using (host)
+        using (session)
+        {
+            Assert.True(host.StepUntil(() => _folder.Recordings().Length > before, 130 * 60), $"level {level} was not recorded");
+        }
+
+        return _folder.Recordings().Except(_folder.Recordings().Take(before)).Single();
+    }
+
+    private (int Code, string Output, string Errors) Verify(string file)
+    {
+        using var output = new StringWriter();
+        using var errors = new StringWriter();
+        var code = ReplayCommand.Verify(file, _folder.Content, output, errors);
+        return (code, output.ToString().TrimEnd(), errors.ToString().TrimEnd());
+    }
+}

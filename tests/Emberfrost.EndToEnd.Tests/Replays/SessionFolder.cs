@@ -1,0 +1,79 @@
+using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Diagnostics;
+using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Platform;
+using Emberfrost.Engine.Storage;
+using KorvoGame.LevelSystem;
+
+namespace Emberfrost.EndToEnd.Tests.Replays;
+
+/// <summary>
+/// A temporary data folder (and, when asked, a copy of the shipped content) for games played through the
+/// session <c>play</c> runs, in this process and headless.
+/// </summary>
+internal sealed class SessionFolder : IDisposable
+{
+    public SessionFolder(bool copyContent = false)
+    {
+        Directory.CreateDirectory(Root);
+        Shipped = ContentFolder.Find() ?? throw new DirectoryNotFoundException("content/ not found");
+        Content = Shipped;
+        if (copyContent)
+        {
+            Content = Path.Combine(Root, "content");
+            foreach (var file in Directory.EnumerateFiles(Shipped, "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(Content, Path.GetRelativePath(Shipped, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
+        }
+    }
+
+    public string Root { get; } = Path.Combine(Path.GetTempPath(), "emberfrost-session-" + Guid.NewGuid().ToString("N"));
+
+    public string Shipped { get; }
+
+    public string Content { get; }
+
+    public string Data => Path.Combine(Root, "data");
+
+    public string Replays => Path.Combine(Data, "replays");
+
+    public string[] Recordings() =>
+        Directory.Exists(Replays) ? [.. Directory.GetFiles(Replays, "*.efreplay").Order(StringComparer.Ordinal)] : [];
+
+    /// <summary>Makes level <paramref name="level"/> (from 1) the saved position, as a player who got there would have it.</summary>
+    public void SaveLevel(int level)
+    {
+        var position = LevelTable.Load(Content).PositionOf(level);
+        using var store = new SqliteSettingsStore(DataFolder.SettingsPath(Data), new EngineLog { WriteToConsole = false });
+        store.SetInt(LevelSystem.chapterKey, position.Chapter);
+        store.SetInt(LevelSystem.levelKey, position.Level);
+        store.SetInt(LevelSystem.virtualLevel, level - 1);
+    }
+
+    public PlayOptions Options(bool autopilot = true, bool? watch = false) => new()
+    {
+        Headless = true,
+        Autopilot = autopilot,
+        DataDirectory = Data,
+        ContentDirectory = Content,
+        Watch = watch,
+    };
+
+    /// <summary>A headless host with the game's session booted as <c>play</c> boots it.</summary>
+    public (GameHost Host, IDisposable Session) Start(PlayOptions options)
+    {
+        var host = new GameHost(new World(options.Seed, log: new EngineLog { WriteToConsole = false }), new HeadlessPlatform());
+        return (host, GameSession.Start(host, options));
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(Root))
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+    }
+}
