@@ -95,6 +95,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.Contains(_log.Recent, line => line.Level == LogLevel.Warning && line.Message.Contains(store.MovedAsidePath!, StringComparison.Ordinal));
         Assert.False(store.HasKey("level"));
         store.SetInt("level", 2);
+        store.Commit();
 
         using var reopened = new SqliteSettingsStore(path, _log);
         Assert.Equal(2, reopened.GetInt("level"));
