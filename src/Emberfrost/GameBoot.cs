@@ -22,6 +22,9 @@ internal static class GameBoot
 
         var world = host.World;
         var dataFolder = DataFolder.Resolve(options.DataDirectory);
+
+        // Files an earlier version left readable by others are narrowed to the player alone.
+        PrivateFiles.NarrowTree(dataFolder);
         var settings = new SqliteSettingsStore(DataFolder.SettingsPath(dataFolder), world.Log);
         world.Settings = settings;
 
