@@ -3,6 +3,7 @@ using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Tests.Shared;
 
 namespace Emberfrost.Engine.Tests.Physics;
 
@@ -55,9 +56,13 @@ internal sealed class PhysicsScene : IDisposable
     /// <summary>Runs one frame, which is exactly one physics step.</summary>
     public void Step(int steps = 1) => Host.Step(steps);
 
+    /// <summary>Exceptions the test provokes on purpose; any other logged exception fails it at dispose.</summary>
+    public int ExpectedExceptions { get; set; }
+
     public void Dispose()
     {
         Physics.Dispose();
         Host.Dispose();
+        LoggedExceptions.AssertNone(Host.World.Log, ExpectedExceptions);
     }
 }

@@ -1,6 +1,7 @@
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Tests.Shared;
 
 namespace Emberfrost.Game.Tests.Framework;
 
@@ -33,5 +34,12 @@ internal sealed class FrameworkScene : IDisposable
         return component;
     }
 
-    public void Dispose() => Host.Dispose();
+    /// <summary>Exceptions the test provokes on purpose; any other logged exception fails it at dispose.</summary>
+    public int ExpectedExceptions { get; set; }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        LoggedExceptions.AssertNone(Host.World.Log, ExpectedExceptions);
+    }
 }

@@ -6,6 +6,7 @@ using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 using GameAssets.Scripts;
 using KorvoGame;
+using Emberfrost.Tests.Shared;
 
 namespace Emberfrost.Game.Tests.Gameplay;
 
@@ -82,7 +83,14 @@ internal sealed class RunnerRig : IDisposable
 
     public Entity Add(Entity entity) => Scene.Add(entity);
 
-    public void Dispose() => Host.Dispose();
+    /// <summary>Exceptions the test provokes on purpose; any other logged exception fails it at dispose.</summary>
+    public int ExpectedExceptions { get; set; }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        LoggedExceptions.AssertNone(Host.World.Log, ExpectedExceptions);
+    }
 
     private static GameEvent Channel(string name) => new() { Name = name };
 

@@ -3,6 +3,7 @@ using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Integrations;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Storage;
+using Emberfrost.Tests.Shared;
 
 namespace Emberfrost.Game.Tests.Services;
 
@@ -74,11 +75,15 @@ internal sealed class ServicesContent : IDisposable
         return found;
     }
 
+    /// <summary>Exceptions the test provokes on purpose; any other logged exception fails it at dispose.</summary>
+    public int ExpectedExceptions { get; set; }
+
     public void Dispose()
     {
         World.GetService<AnalyticsSdk>()?.Dispose();
         Host.Dispose();
         _settings.Dispose();
         Directory.Delete(_root, recursive: true);
+        LoggedExceptions.AssertNone(Log, ExpectedExceptions);
     }
 }

@@ -3,6 +3,7 @@ using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Tests.Shared;
 
 namespace Emberfrost.Game.Tests.Framework.Contacts;
 
@@ -52,9 +53,13 @@ internal sealed class ContactScene : IDisposable
         return Scene.Add(entity);
     }
 
+    /// <summary>Exceptions the test provokes on purpose; any other logged exception fails it at dispose.</summary>
+    public int ExpectedExceptions { get; set; }
+
     public void Dispose()
     {
         Physics.Dispose();
         Host.Dispose();
+        LoggedExceptions.AssertNone(Host.World.Log, ExpectedExceptions);
     }
 }
