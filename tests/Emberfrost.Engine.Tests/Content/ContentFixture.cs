@@ -109,15 +109,6 @@ internal sealed class ContentFixture : IDisposable
         Assert.True(logged == ExpectedExceptions, $"{logged} exception(s) were logged where {ExpectedExceptions} were expected:\n" + string.Join("\n", errors));
     }
 
-        if (logged != ExpectedExceptions)
-        {
-            foreach (var host in _hosts)
-            {
-                LoggedExceptions.AssertNone(host.World.Log);
-            }
-        }
-    }
-
     private static int Count(Entity entity)
     {
         var count = 1;
