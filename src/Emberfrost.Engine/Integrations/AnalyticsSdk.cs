@@ -1,6 +1,7 @@
 using System.Threading.Channels;
 using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Timing;
 
 namespace Emberfrost.Engine.Integrations;
 
@@ -14,6 +15,9 @@ namespace Emberfrost.Engine.Integrations;
 /// connection and never answers holds up nothing but its own upload, which gives up after
 /// <see cref="AnalyticsSdkOptions.UploadTimeout"/>. Events reported before <see cref="Initialize"/> wait in the
 /// queue and are written once it runs.</para>
+/// <para>In a game (<see cref="For"/>) the events of a frame reach the writer at the start of the next frame,
+/// after the frame's settings were committed: a kill in between loses that frame's events rather than keeping
+/// a report of progress the settings never saved (a replayed win would be reported twice).</para>
 /// <para>On exit (<see cref="Dispose"/>, also run when the process ends) every queued event is written within
 /// <see cref="ShutdownWait"/> whatever the collector does; an upload in flight is abandoned and its events go
 /// with the next run's first upload.</para>
@@ -44,6 +48,7 @@ public sealed class AnalyticsSdk : IDisposable
     private readonly Channel<bool> _uploadWanted = Channel.CreateBounded<bool>(new BoundedChannelOptions(1) { FullMode = BoundedChannelFullMode.DropWrite });
     private readonly CancellationTokenSource _stopUpload = new();
     private readonly Lock _gate = new();
+    private readonly List<AnalyticsProgressionEvent> _frameEvents = [];
     private readonly AnalyticsSdkOptions _options;
     private readonly EngineLog _log;
     private AnalyticsStore? _store;
@@ -54,6 +59,7 @@ public sealed class AnalyticsSdk : IDisposable
     private AnalyticsUploadResult? _lastUpload;
     private string? _lastStoreFailure;
     private bool _disposed;
+    private bool _holdForFrame;
 
     public AnalyticsSdk(AnalyticsSdkOptions options, EngineLog log)
     {
@@ -101,8 +107,9 @@ public sealed class AnalyticsSdk : IDisposable
         var sdk = world.GetService<AnalyticsSdk>();
         if (sdk is null)
         {
-            sdk = new AnalyticsSdk(AnalyticsSdkOptions.ForRun(AnalyticsSdkOptions.DataFolderOf(world.Settings)), world.Log);
+            sdk = new AnalyticsSdk(AnalyticsSdkOptions.ForRun(AnalyticsSdkOptions.DataFolderOf(world.Settings)), world.Log) { _holdForFrame = true };
             world.SetService(sdk);
+            world.AddSystem(FramePhase.Input, new FrameRelease(sdk));
         }
 
         return sdk;
@@ -140,7 +147,14 @@ public sealed class AnalyticsSdk : IDisposable
     public void AddProgressionEvent(AnalyticsProgressionStatus status, string part1, string? part2 = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(part1);
-        _queue.Writer.TryWrite(new WorkItem(new AnalyticsProgressionEvent(status, part1, part2, DateTimeOffset.UtcNow), null));
+        var progression = new AnalyticsProgressionEvent(status, part1, part2, DateTimeOffset.UtcNow);
+        if (_holdForFrame)
+        {
+            _frameEvents.Add(progression);
+            return;
+        }
+
+        _queue.Writer.TryWrite(new WorkItem(progression, null));
     }
 
     /// <summary>
@@ -149,6 +163,7 @@ public sealed class AnalyticsSdk : IDisposable
     /// </summary>
     public void Flush()
     {
+        ReleaseFrameEvents();
         if (_writer is null || _disposed)
         {
             return;
@@ -169,6 +184,7 @@ public sealed class AnalyticsSdk : IDisposable
             return;
         }
 
+        ReleaseFrameEvents();
         _disposed = true;
         AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
         _queue.Writer.TryComplete();
@@ -208,6 +224,17 @@ public sealed class AnalyticsSdk : IDisposable
     }
 
     private void OnProcessExit(object? sender, EventArgs e) => Dispose();
+
+    /// <summary>Hands the events held for the frame to the writer (frame thread, or shutdown).</summary>
+    private void ReleaseFrameEvents()
+    {
+        foreach (var progression in _frameEvents)
+        {
+            _queue.Writer.TryWrite(new WorkItem(progression, null));
+        }
+
+        _frameEvents.Clear();
+    }
 
     /// <summary>Appends queued events until the queue is completed; never waits for the uploader.</summary>
     private async Task WriteAsync()
@@ -337,4 +364,16 @@ public sealed class AnalyticsSdk : IDisposable
     }
 
     private readonly record struct WorkItem(AnalyticsProgressionEvent? Event, TaskCompletionSource? Done);
+
+    /// <summary>Runs first in every frame, so the events of the frame before go only once its settings were committed.</summary>
+    private sealed class FrameRelease(AnalyticsSdk sdk) : IFrameSystem
+    {
+        public void Run(float deltaTime)
+        {
+            if (sdk._frameEvents.Count > 0)
+            {
+                sdk.ReleaseFrameEvents();
+            }
+        }
+    }
 }
