@@ -6,7 +6,6 @@ using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Integrations;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Storage;
-using Microsoft.Data.Sqlite;
 
 namespace Emberfrost.EndToEnd.Tests.Storage;
 
@@ -66,6 +65,23 @@ public sealed class HostileDiskTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(DataFolder.SettingsFileName)]
+    [InlineData(AnalyticsStore.FileName)]
+    public void ADamagedDatabaseIsMovedAsideWithOneWarningEvenWithTheLogOff(string name)
+    {
+        var folder = Path.Combine(_root.Path, "damaged");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, name), "not a database, only text long enough to pass for a page of one");
+
+        var run = HeadlessGame.Run(folder, 120);
+
+        Assert.Equal(0, run.ExitCode);
+        var line = Assert.Single(run.Errors.Split('\n'), l => l.Contains("moved it to", StringComparison.Ordinal));
+        Assert.Contains(Path.Combine(folder, name) + ".broken-", line, StringComparison.Ordinal);
+        Assert.Single(Directory.GetFiles(folder, name + ".broken-*"));
+    }
+
     [Fact]
     public void UnderUmask022TheFolderIs0700AndEveryFileIn0600()
     {
@@ -118,7 +134,7 @@ public sealed class HostileDiskTests : IDisposable
 
         Assert.Single(log.Recent, line => line.Message.Contains("cannot be saved", StringComparison.Ordinal));
         Assert.Equal("ok", SavedGame.IntegrityOf(settingsPath));
-        Assert.Equal((0, 0), Stored(settingsPath));
+        Assert.Equal((0, 0), SavedGame.Stored(settingsPath));
         Assert.InRange(new FileInfo(settingsPath + "-wal").Length, 0, 128 * 1024);
 
         File.Delete(filler);
@@ -126,7 +142,7 @@ public sealed class HostileDiskTests : IDisposable
         host.Step(3);
         Assert.False(store.IsSaveFailing);
         Assert.Single(log.Recent, line => line.Message.Contains("saved again", StringComparison.Ordinal));
-        Assert.Equal((2, 20), Stored(settingsPath));
+        Assert.Equal((2, 20), SavedGame.Stored(settingsPath));
 
         // The two wins' reports waited in memory while the disk was full, and are written now.
         var sdk = host.World.RequireService<AnalyticsSdk>();
@@ -142,18 +158,6 @@ public sealed class HostileDiskTests : IDisposable
 
     private static Dictionary<string, byte[]> Snapshot(string folder) =>
         Directory.GetFiles(folder).ToDictionary(file => Path.GetFileName(file), File.ReadAllBytes);
-
-    /// <summary>The saved display counter and coins, read beside the game's own connection.</summary>
-    private static (int Virtual, int Coins) Stored(string path)
-    {
-        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT coalesce((SELECT value FROM settings WHERE key = 'virtualLevel'), 0), coalesce((SELECT value FROM settings WHERE key = 'currency'), 0)";
-        using var reader = command.ExecuteReader();
-        reader.Read();
-        return (reader.GetInt32(0), reader.GetInt32(1));
-    }
 
     /// <summary>Fills the disk under <paramref name="folder"/> to the last byte; gives the filler's path.</summary>
     private static string Fill(string folder)

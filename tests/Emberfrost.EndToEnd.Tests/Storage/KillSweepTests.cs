@@ -106,6 +106,11 @@ public sealed partial class KillSweepTests : IDisposable
             Assert.True(!File.Exists(settings) || SavedGame.IntegrityOf(settings) == "ok", $"kill {kill}: settings damaged");
             Assert.True(!File.Exists(analytics) || SavedGame.IntegrityOf(analytics) == "ok", $"kill {kill}: analytics damaged");
             AssertEventsWholeAndNoWinReportedTwice(SavedGame.Events(folder), kill);
+            if (File.Exists(settings))
+            {
+                var (virtualLevel, coins) = SavedGame.Stored(settings);
+                Assert.True(coins == 10 * virtualLevel, $"kill {kill}: {coins} coins saved for {virtualLevel} levels won");
+            }
         }
 
         var state = SavedGame.Restart(folder);

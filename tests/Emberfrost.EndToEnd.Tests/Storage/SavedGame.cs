@@ -55,6 +55,18 @@ internal static class SavedGame
         store.Commit();
     }
 
+    /// <summary>The saved display counter and coins, read beside the game's own connection.</summary>
+    public static (int Virtual, int Coins) Stored(string path)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT coalesce((SELECT value FROM settings WHERE key = 'virtualLevel'), 0), coalesce((SELECT value FROM settings WHERE key = 'currency'), 0)";
+        using var reader = command.ExecuteReader();
+        reader.Read();
+        return (reader.GetInt32(0), reader.GetInt32(1));
+    }
+
     /// <summary>The result of <c>PRAGMA integrity_check</c> on a database that exists ("ok" when whole).</summary>
     public static string IntegrityOf(string path)
     {
