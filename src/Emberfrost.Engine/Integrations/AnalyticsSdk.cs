@@ -41,6 +41,9 @@ public sealed class AnalyticsSdk : IDisposable
     /// <summary>Events held in memory while none can be written; beyond this the oldest are dropped.</summary>
     private const int MaxHeldEvents = 10_000;
 
+    /// <summary>The longest <see cref="Flush"/> waits: appends take milliseconds, so this only guards against a dead writer.</summary>
+    private static readonly TimeSpan FlushLimit = TimeSpan.FromSeconds(10);
+
     /// <summary>How long shutdown lets a cancelled upload unwind before the database closes.</summary>
     private static readonly TimeSpan UploadStopWait = TimeSpan.FromMilliseconds(100);
 
@@ -172,7 +175,8 @@ public sealed class AnalyticsSdk : IDisposable
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         if (_queue.Writer.TryWrite(new WorkItem(null, done)))
         {
-            done.Task.Wait();
+            // Bounded, so a writer that died cannot hang the caller.
+            done.Task.Wait(FlushLimit);
         }
     }
 

@@ -110,7 +110,11 @@ public sealed class AnalyticsStore : IDisposable
             _append.Parameters["$status"].Value = progression.StatusText;
             _append.Parameters["$part1"].Value = progression.Part1;
             _append.Parameters["$part2"].Value = (object?)progression.Part2 ?? DBNull.Value;
-            ProbeWrite("append " + progression.StatusText);
+            if (StoreWriteProbe.IsArmed)
+            {
+                ProbeWrite("append " + progression.StatusText);
+            }
+
             return Convert.ToInt64(_append.ExecuteScalar(), CultureInfo.InvariantCulture);
         }
     }
