@@ -77,8 +77,13 @@ public static class PrivateFiles
         NarrowFile(path + "-shm");
     }
 
-    /// <summary>Narrows <paramref name="folder"/> and everything in it (one level of subfolders deep, like the screenshots).</summary>
-    public static void NarrowTree(string folder)
+    /// <summary>
+    /// Narrows the data folder <paramref name="folder"/>, the game's own files in it (those whose names start
+    /// with one of <paramref name="ownFilePrefixes"/>) and its subfolder <paramref name="ownSubfolder"/> with
+    /// everything in that. Other files are left alone: a data folder given on the command line may hold more
+    /// than the game's.
+    /// </summary>
+    public static void NarrowDataFolder(string folder, string[] ownFilePrefixes, string ownSubfolder)
     {
         if (OperatingSystem.IsWindows() || !Directory.Exists(folder))
         {
@@ -90,10 +95,19 @@ public static class PrivateFiles
         {
             foreach (var file in Directory.EnumerateFiles(folder))
             {
-                Narrow(file, FileMode);
+                var name = Path.GetFileName(file);
+                foreach (var prefix in ownFilePrefixes)
+                {
+                    if (name.StartsWith(prefix, StringComparison.Ordinal))
+                    {
+                        Narrow(file, FileMode);
+                        break;
+                    }
+                }
             }
 
-            foreach (var sub in Directory.EnumerateDirectories(folder))
+            var sub = Path.Combine(folder, ownSubfolder);
+            if (Directory.Exists(sub))
             {
                 Narrow(sub, FolderMode);
                 foreach (var file in Directory.EnumerateFiles(sub))

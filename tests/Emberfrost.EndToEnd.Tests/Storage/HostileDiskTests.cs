@@ -94,6 +94,11 @@ public sealed class HostileDiskTests : IDisposable
         File.WriteAllText(Path.Combine(shots, "old.png"), "png");
         File.SetUnixFileMode(Path.Combine(shots, "old.png"), (UnixFileMode)0b110_100_100);
 
+        // A file that is not the game's, in a folder given on the command line, is left as it is.
+        var notes = Path.Combine(folder, "notes.txt");
+        File.WriteAllText(notes, "mine");
+        File.SetUnixFileMode(notes, (UnixFileMode)0b110_100_100);
+
         // Killed mid-play, so the WAL and shared-memory files are still there to look at.
         var start = new ProcessStartInfo("sh") { UseShellExecute = false, RedirectStandardError = true };
         foreach (var arg in (string[])["-c", "umask 022; exec \"$0\" \"$@\"", Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet",
@@ -113,7 +118,8 @@ public sealed class HostileDiskTests : IDisposable
         Assert.True(File.Exists(DataFolder.SettingsPath(folder) + "-wal"));
         Assert.Equal(PrivateFiles.FolderMode, File.GetUnixFileMode(folder));
         Assert.Equal(PrivateFiles.FolderMode, File.GetUnixFileMode(shots));
-        var files = Directory.GetFiles(folder, "*", SearchOption.AllDirectories);
+        Assert.Equal((UnixFileMode)0b110_100_100, File.GetUnixFileMode(notes));
+        var files = Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Where(file => file != notes).ToList();
         Assert.Contains(AnalyticsStore.PathIn(folder) + "-shm", files);
         Assert.All(files, file => Assert.True(File.GetUnixFileMode(file) == PrivateFiles.FileMode, file + " is " + File.GetUnixFileMode(file)));
     }
