@@ -4,14 +4,13 @@ namespace Emberfrost.Tests.Shared;
 
 /// <summary>
 /// Fails a test whose world logged an exception. The frame loop catches what a hook, timer or stream throws
-/// so that play goes on; without this check such a fault would pass a test unseen. A test that provokes
-/// exceptions on purpose says how many it expects.
+/// so that play goes on; without this check such a fault would pass a test unseen.
 /// </summary>
 internal static class LoggedExceptions
 {
-    public static void AssertNone(EngineLog log, int expected = 0)
+    public static void AssertNone(EngineLog log)
     {
-        if (log.ExceptionCount == expected)
+        if (log.ExceptionCount == 0)
         {
             return;
         }
@@ -25,6 +24,6 @@ internal static class LoggedExceptions
             }
         }
 
-        Assert.Fail($"{log.ExceptionCount} exception(s) were logged where {expected} were expected:\n" + string.Join("\n", errors));
+        Assert.Fail($"{log.ExceptionCount} exception(s) were logged:\n" + string.Join("\n", errors));
     }
 }

@@ -92,9 +92,6 @@ internal sealed class ContentFixture : IDisposable
         return count;
     }
 
-    /// <summary>Exceptions the test provokes on purpose; any other logged exception fails it at dispose.</summary>
-    public int ExpectedExceptions { get; set; }
-
     public void Dispose()
     {
         Directory.Delete(Folder, recursive: true);
@@ -106,7 +103,7 @@ internal sealed class ContentFixture : IDisposable
             errors.AddRange(host.World.Log.Recent.Where(line => line.Level == LogLevel.Error).Select(line => line.Message));
         }
 
-        Assert.True(logged == ExpectedExceptions, $"{logged} exception(s) were logged where {ExpectedExceptions} were expected:\n" + string.Join("\n", errors));
+        Assert.True(logged == 0, $"{logged} exception(s) were logged:\n" + string.Join("\n", errors));
     }
 
     private static int Count(Entity entity)

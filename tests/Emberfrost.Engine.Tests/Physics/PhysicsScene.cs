@@ -56,13 +56,10 @@ internal sealed class PhysicsScene : IDisposable
     /// <summary>Runs one frame, which is exactly one physics step.</summary>
     public void Step(int steps = 1) => Host.Step(steps);
 
-    /// <summary>Exceptions the test provokes on purpose; any other logged exception fails it at dispose.</summary>
-    public int ExpectedExceptions { get; set; }
-
     public void Dispose()
     {
         Physics.Dispose();
         Host.Dispose();
-        LoggedExceptions.AssertNone(Host.World.Log, ExpectedExceptions);
+        LoggedExceptions.AssertNone(Host.World.Log);
     }
 }

@@ -47,14 +47,11 @@ internal sealed class ShippedContentCopy : IDisposable
     /// <summary>The entity at <paramref name="path"/> in the first loaded scene.</summary>
     public Entity Find(string path) => World.Scenes[0].Find(path) ?? throw new KeyNotFoundException(path);
 
-    /// <summary>Exceptions the test provokes on purpose; any other logged exception fails it at dispose.</summary>
-    public int ExpectedExceptions { get; set; }
-
     public void Dispose()
     {
         Host.Dispose();
         Directory.Delete(_folder, recursive: true);
-        LoggedExceptions.AssertNone(Host.World.Log, ExpectedExceptions);
+        LoggedExceptions.AssertNone(Host.World.Log);
     }
 
     private static void Copy(string from, string to)

@@ -1,8 +1,8 @@
 using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Platform;
-using GameAssets.Scripts;
 using Emberfrost.Tests.Shared;
+using GameAssets.Scripts;
 
 namespace Emberfrost.Game.Tests.Framework;
 
@@ -57,13 +57,10 @@ internal sealed class ContentFixture : IDisposable
         return pool;
     }
 
-    /// <summary>Exceptions the test provokes on purpose; any other logged exception fails it at dispose.</summary>
-    public int ExpectedExceptions { get; set; }
-
     public void Dispose()
     {
         Host.Dispose();
         Directory.Delete(_folder, recursive: true);
-        LoggedExceptions.AssertNone(Host.World.Log, ExpectedExceptions);
+        LoggedExceptions.AssertNone(Host.World.Log);
     }
 }

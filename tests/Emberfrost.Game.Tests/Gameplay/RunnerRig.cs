@@ -83,13 +83,10 @@ internal sealed class RunnerRig : IDisposable
 
     public Entity Add(Entity entity) => Scene.Add(entity);
 
-    /// <summary>Exceptions the test provokes on purpose; any other logged exception fails it at dispose.</summary>
-    public int ExpectedExceptions { get; set; }
-
     public void Dispose()
     {
         Host.Dispose();
-        LoggedExceptions.AssertNone(Host.World.Log, ExpectedExceptions);
+        LoggedExceptions.AssertNone(Host.World.Log);
     }
 
     private static GameEvent Channel(string name) => new() { Name = name };

@@ -75,15 +75,12 @@ internal sealed class ServicesContent : IDisposable
         return found;
     }
 
-    /// <summary>Exceptions the test provokes on purpose; any other logged exception fails it at dispose.</summary>
-    public int ExpectedExceptions { get; set; }
-
     public void Dispose()
     {
         World.GetService<AnalyticsSdk>()?.Dispose();
         Host.Dispose();
         _settings.Dispose();
         Directory.Delete(_root, recursive: true);
-        LoggedExceptions.AssertNone(Log, ExpectedExceptions);
+        LoggedExceptions.AssertNone(Log);
     }
 }

@@ -53,13 +53,10 @@ internal sealed class ContactScene : IDisposable
         return Scene.Add(entity);
     }
 
-    /// <summary>Exceptions the test provokes on purpose; any other logged exception fails it at dispose.</summary>
-    public int ExpectedExceptions { get; set; }
-
     public void Dispose()
     {
         Physics.Dispose();
         Host.Dispose();
-        LoggedExceptions.AssertNone(Host.World.Log, ExpectedExceptions);
+        LoggedExceptions.AssertNone(Host.World.Log);
     }
 }
