@@ -5,6 +5,7 @@ using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Storage;
 using Emberfrost.Game;
+using Emberfrost.Replays;
 
 namespace Emberfrost;
 
@@ -25,8 +26,15 @@ internal static class GameBoot
             : $"'{options.ContentDirectory}' is not a content folder: it has no project.yaml.");
     }
 
-    public static SqliteSettingsStore OpenStore(PlayOptions options, EngineLog log) =>
-        new(DataFolder.SettingsPath(DataFolder.Resolve(options.DataDirectory)), log);
+    public static SqliteSettingsStore OpenStore(PlayOptions options, EngineLog log)
+    {
+        var dataFolder = DataFolder.Resolve(options.DataDirectory);
+
+        // Files an earlier version left readable by others are narrowed to the player alone.
+        PrivateFiles.NarrowDataFolder(dataFolder, [DataFolder.SettingsFileName, AnalyticsStore.FileName, CrashLog.FileName], PlayOptions.ScreenshotFolderName);
+        PrivateFiles.NarrowDataFolder(dataFolder, [], ReplayFolder.FolderName);
+        return new SqliteSettingsStore(DataFolder.SettingsPath(dataFolder), log);
+    }
 
     /// <exception cref="ContentException">The content has faults.</exception>
     public static ContentLibrary LoadContent(string folder, string? scene) => ContentBoot.Load(folder, [GameAssembly.Assembly], scene);

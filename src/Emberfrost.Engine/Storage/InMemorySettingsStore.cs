@@ -13,5 +13,10 @@ public sealed class InMemorySettingsStore : ISettingsStore
 
     public void DeleteKey(string key) => _values.Remove(key);
 
+    public void Commit()
+    {
+        // Nothing outlives the run, so there is nothing to make durable.
+    }
+
     public Dictionary<string, int> Snapshot() => new(_values, StringComparer.Ordinal);
 }

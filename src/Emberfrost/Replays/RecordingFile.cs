@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Emberfrost.Autopilot;
 using Emberfrost.Engine.Platform;
+using Emberfrost.Engine.Storage;
 
 namespace Emberfrost.Replays;
 
@@ -33,7 +34,18 @@ public static class RecordingFile
 
         // Written beside and renamed into place, so a half-written file is never taken for a recording.
         var partial = path + ".partial";
-        File.WriteAllBytes(partial, file.ToArray());
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows())
+        {
+            // Like every file of the data folder, a recording is the player's alone.
+            options.UnixCreateMode = PrivateFiles.FileMode;
+        }
+
+        using (var output = new FileStream(partial, options))
+        {
+            output.Write(file.GetBuffer(), 0, (int)file.Length);
+        }
+
         File.Move(partial, path, overwrite: true);
     }
 

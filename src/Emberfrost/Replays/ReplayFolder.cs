@@ -1,4 +1,5 @@
 using System.Globalization;
+using Emberfrost.Engine.Storage;
 
 namespace Emberfrost.Replays;
 
@@ -20,7 +21,7 @@ public sealed class ReplayFolder
     /// <summary>Writes <paramref name="recording"/> and removes the oldest beyond <see cref="Kept"/>; returns the new file.</summary>
     public string Keep(Recording recording)
     {
-        Directory.CreateDirectory(Path);
+        PrivateFiles.EnsureFolder(Path);
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         var name = string.Create(
             CultureInfo.InvariantCulture, $"level{recording.Level:00}-{recording.Outcome.ToString().ToLowerInvariant()}-{stamp}");
