@@ -42,6 +42,8 @@ internal sealed class GameProcess : IDisposable
 
     public int Id => _process.Id;
 
+    public bool HasExited => _process.HasExited;
+
     /// <summary>The game's own executable, built beside these tests.</summary>
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "emberfrost.dll");
 
