@@ -78,13 +78,21 @@ public static class CallbackBinder
                 : $"'{type.Name}' has no public method or property '{member}'.");
         }
 
+        // Of several refused overloads, the message names the one a designer most likely meant: a public instance one.
         string? refusal = null;
+        var refusalIsPlausible = false;
         foreach (var method in candidates)
         {
             var why = Refusal(method);
             if (why is not null)
             {
-                refusal ??= $"'{type.Name}.{member}' {why}";
+                var plausible = method.IsPublic && !method.IsStatic && !method.IsGenericMethodDefinition;
+                if (refusal is null || (plausible && !refusalIsPlausible))
+                {
+                    refusal = $"'{type.Name}.{member}' {why}";
+                    refusalIsPlausible = plausible;
+                }
+
                 continue;
             }
 

@@ -103,9 +103,16 @@ public sealed class LevelRunner
         throw new ArgumentOutOfRangeException(nameof(level), level, $"The content has {chapters.Sum()} levels.");
     }
 
+    /// <exception cref="ContentException">The content has faults; a table read from it would be a guess.</exception>
     private int[] ChapterSizes()
     {
         var content = ContentLibrary.Load(_contentFolder, new TypeCatalog([GameAssembly.Assembly]));
+        var errors = content.CheckAll();
+        if (errors.Count > 0)
+        {
+            throw new ContentException(errors);
+        }
+
         foreach (var asset in content.Assets)
         {
             if (asset is LevelSystem system)

@@ -153,15 +153,25 @@ internal sealed partial class ValueCompiler
         }
 
         var source = Compile(field.FieldType, value, errors, inAsset);
-        if (field.Range is { } range && source is ConstantValue { Value: { } number } && IsNumber(number.GetType()) &&
-            !range.Contains(Convert.ToDouble(number, CultureInfo.InvariantCulture)))
+        if (field.Range is { } range && source is ConstantValue { Value: { } constant } && !InRange(constant, range))
         {
-            errors.Add(value, $"{_catalog.NameOf(owner)}.{field.Name} is {value.Describe()}, out of range; expected {range}");
+            var each = constant is Vector2 or Vector3 or Vector4 ? "each of " : "";
+            errors.Add(value, $"{_catalog.NameOf(owner)}.{field.Name} {value.Describe()} is out of range; expected {each}{range}");
             return null;
         }
 
         return source;
     }
+
+    /// <summary>A number within the range, or a vector whose every component is.</summary>
+    private static bool InRange(object value, ValueRangeAttribute range) => value switch
+    {
+        Vector2 v => range.Contains(v.X) && range.Contains(v.Y),
+        Vector3 v => range.Contains(v.X) && range.Contains(v.Y) && range.Contains(v.Z),
+        Vector4 v => range.Contains(v.X) && range.Contains(v.Y) && range.Contains(v.Z) && range.Contains(v.W),
+        _ when IsNumber(value.GetType()) => range.Contains(Convert.ToDouble(value, CultureInfo.InvariantCulture)),
+        _ => true,
+    };
 
     private ValueSource? CompileScalar(Type type, ScalarNode scalar, ErrorSink errors)
     {
