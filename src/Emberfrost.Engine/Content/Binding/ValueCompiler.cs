@@ -155,8 +155,10 @@ internal sealed partial class ValueCompiler
         var source = Compile(field.FieldType, value, errors, inAsset);
         if (field.Range is { } range && source is ConstantValue { Value: { } constant } && !InRange(constant, range))
         {
-            var each = constant is Vector2 or Vector3 or Vector4 ? "each of " : "";
-            errors.Add(value, $"{_catalog.NameOf(owner)}.{field.Name} {value.Describe()} is out of range; expected {each}{range}");
+            var (shown, each) = value is SequenceNode list
+                ? ($"[{string.Join(", ", list.Items.Select(item => ((ScalarNode)item).Value))}]", "each of ")
+                : (value.Describe(), "");
+            errors.Add(value, $"{_catalog.NameOf(owner)}.{field.Name} {shown} is out of range; expected {each}{range}");
             return null;
         }
 
