@@ -20,7 +20,7 @@ internal static class GameBoot
     /// <exception cref="ContentException">There is no content folder there.</exception>
     public static string FindContent(PlayOptions options)
     {
-        var watched = options.ContentDirectory is null && options.WatchesContent ? SourceCheckout.ContentFolder() : null;
+        var watched = options.ContentDirectory is null && options.WatchesContent ? ContentFolder.FindSource() : null;
         return watched ?? ContentFolder.Find(options.ContentDirectory) ?? throw new ContentException(options.ContentDirectory is null
             ? "No content folder found (looked beside the executable and upwards from here for content/project.yaml); pass --content DIR."
             : $"'{options.ContentDirectory}' is not a content folder: it has no project.yaml.");

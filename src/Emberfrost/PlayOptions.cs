@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Storage;
 
@@ -63,7 +64,7 @@ public sealed record PlayOptions
     /// Whether saved content files restart the level: as asked, else in the window when the game runs from a
     /// source checkout (a published build has no content anyone edits).
     /// </summary>
-    public bool WatchesContent => Watch ?? (!Headless && SourceCheckout.ContentFolder() is not null);
+    public bool WatchesContent => Watch ?? (!Headless && ContentFolder.FindSource() is not null);
 
     /// <summary>The data folder: --data-dir, else $XDG_DATA_HOME/emberfrost, else ~/.local/share/emberfrost.</summary>
     public string ResolvedDataDirectory => DataFolder.Resolve(DataDirectory);
