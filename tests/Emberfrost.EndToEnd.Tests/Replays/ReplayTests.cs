@@ -124,6 +124,33 @@ public sealed class ReplayTests : IDisposable
         Assert.All(kept, name => Assert.Matches(@"^level(0[5-9]|1\d|2[0-4])-lost-\d{8}-\d{6}-\d{3}(-\d+)?\.efreplay$", name));
     }
 
+    /// <summary>Running with the beams on, before anything is hit, neither recording nor replaying a frame allocates.</summary>
+    [Fact]
+    public void RecordingAndReplayingARunningFrameAllocateNothing()
+    {
+        _folder.SaveLevel(1);
+        var (host, session) = _folder.Start(_folder.Options(watch: true));
+        using (host)
+        using (session)
+        {
+            host.Step(80);
+            Assert.Equal(0, AllocatedBy(() => host.Step(50)));
+        }
+
+        var recording = RecordingFile.Read(RecordLevel(1));
+        using var replay = new Engine.Platform.GameHost(ReplayBoot.NewWorld(recording), new Engine.Platform.HeadlessPlatform());
+        using var driver = ReplayBoot.Install(replay, recording, GameBoot.LoadContent(_folder.Content, null));
+        replay.Step(80);
+        Assert.Equal(0, AllocatedBy(() => replay.Step(50)));
+    }
+
+    private static long AllocatedBy(Action frames)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        frames();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     /// <summary>Plays level <paramref name="level"/> with the autopilot until its run is recorded; the recording's path.</summary>
     private string RecordLevel(int level)
     {
