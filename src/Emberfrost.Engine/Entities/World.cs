@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Input;
@@ -55,6 +56,9 @@ public sealed class World
     public GameFrameProvider FrameProvider { get; }
 
     public GameTimeProvider TimeProvider { get; }
+
+    /// <summary>When set, the frame loop charges the time of each of its parts and systems to it.</summary>
+    public FrameProfiler? Profiler { get; set; }
 
     /// <summary>The loaded scenes, in load order.</summary>
     public IReadOnlyList<Scene> Scenes => _scenes;
@@ -189,11 +193,22 @@ public sealed class World
     internal void RunSystems(FramePhase phase, float deltaTime)
     {
         var systems = _systems[phase];
+        var profiler = Profiler;
         for (var i = 0; i < systems.Count; i++)
         {
             try
             {
-                systems[i].Run(deltaTime);
+                var system = systems[i];
+                if (profiler is null)
+                {
+                    system.Run(deltaTime);
+                }
+                else
+                {
+                    var start = Stopwatch.GetTimestamp();
+                    system.Run(deltaTime);
+                    profiler.AddSystem(system.GetType(), Stopwatch.GetTimestamp() - start);
+                }
             }
             catch (Exception e)
             {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Emberfrost.Engine.Entities;
 
 namespace Emberfrost.Engine.Timing;
@@ -20,14 +21,67 @@ public sealed class GameLoop
 
     public void RunFrame(float unscaledDelta)
     {
+        var profiler = _world.Profiler;
+        if (profiler is null)
+        {
+            RunParts(unscaledDelta);
+        }
+        else
+        {
+            RunProfiled(unscaledDelta, profiler);
+        }
+    }
+
+    private void RunParts(float unscaledDelta)
+    {
         var clock = _world.Clock;
         clock.BeginFrame(unscaledDelta);
         _world.RunSystems(FramePhase.Input, clock.DeltaTime);
         _world.Touch.Update(unscaledDelta);
+        RunFixedSteps();
+        _world.RunStarts();
+        _world.RunUpdates();
+        _world.FrameProvider.Tick();
+        _world.TimeProvider.Advance(clock.DeltaTime);
+        _world.RunSystems(FramePhase.Late, clock.DeltaTime);
+        _world.RunDestroys();
+        _world.RunSystems(FramePhase.EndOfFrame, clock.DeltaTime);
+    }
 
-        _fixedAccumulator += clock.DeltaTime;
+    /// <summary>The same frame as <see cref="RunParts"/>, each part charged to <paramref name="profiler"/>.</summary>
+    private void RunProfiled(float unscaledDelta, FrameProfiler profiler)
+    {
+        var clock = _world.Clock;
+        var t = Stopwatch.GetTimestamp();
+        clock.BeginFrame(unscaledDelta);
+        _world.RunSystems(FramePhase.Input, clock.DeltaTime);
+        t = profiler.Mark("input systems", t);
+        _world.Touch.Update(unscaledDelta);
+        t = profiler.Mark("touch events", t);
+        RunFixedSteps();
+        t = profiler.Mark("physics steps", t);
+        _world.RunStarts();
+        t = profiler.Mark("first-frame calls", t);
+        _world.RunUpdates();
+        t = profiler.Mark("component updates", t);
+        _world.FrameProvider.Tick();
+        t = profiler.Mark("frame streams", t);
+        _world.TimeProvider.Advance(clock.DeltaTime);
+        t = profiler.Mark("timers", t);
+        _world.RunSystems(FramePhase.Late, clock.DeltaTime);
+        t = profiler.Mark("late systems", t);
+        _world.RunDestroys();
+        t = profiler.Mark("destroys", t);
+        _world.RunSystems(FramePhase.EndOfFrame, clock.DeltaTime);
+        profiler.Mark("end of frame (scene loads)", t);
+        profiler.Frames++;
+    }
+
+    private void RunFixedSteps()
+    {
+        _fixedAccumulator += _world.Clock.DeltaTime;
         var steps = 0;
-        var fixedDelta = clock.FixedDeltaTime;
+        var fixedDelta = _world.Clock.FixedDeltaTime;
 
         // A small tolerance keeps 0.02 s frames from drifting into an extra or missing step by rounding.
         while (_fixedAccumulator >= fixedDelta - 1e-7 && steps < MaxFixedStepsPerFrame)
@@ -41,13 +95,5 @@ public sealed class GameLoop
         {
             _fixedAccumulator = 0;
         }
-
-        _world.RunStarts();
-        _world.RunUpdates();
-        _world.FrameProvider.Tick();
-        _world.TimeProvider.Advance(clock.DeltaTime);
-        _world.RunSystems(FramePhase.Late, clock.DeltaTime);
-        _world.RunDestroys();
-        _world.RunSystems(FramePhase.EndOfFrame, clock.DeltaTime);
     }
 }

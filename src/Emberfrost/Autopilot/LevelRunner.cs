@@ -56,8 +56,11 @@ public sealed class LevelRunner
         return RunToOutcome(host, level);
     }
 
-    /// <summary>Steps <paramref name="host"/> until its game is won or lost, or the time limit passes.</summary>
-    public static LevelResult RunToOutcome(GameHost host, int level, Action<GameHost>? beforeFrame = null)
+    /// <summary>
+    /// Steps <paramref name="host"/> until its game is won or lost, or the time limit passes; the callbacks run
+    /// around every frame.
+    /// </summary>
+    public static LevelResult RunToOutcome(GameHost host, int level, Action<GameHost>? beforeFrame = null, Action<GameHost>? afterFrame = null)
     {
         var manager = host.World.Assets.FindFirst<GameManager>()
             ?? throw new InvalidOperationException("The content has no GameManager.");
@@ -73,6 +76,7 @@ public sealed class LevelRunner
             {
                 beforeFrame?.Invoke(host);
                 host.Step();
+                afterFrame?.Invoke(host);
             }
 
             return new LevelResult(level, outcome, host.World.Clock.Time, host.World.Clock.FrameCount - start);
