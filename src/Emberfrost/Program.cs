@@ -23,6 +23,7 @@ internal static class Program
         analytics.SetAction(parse => AnalyticsCommand.Run(parse.GetValue(dataDir)));
         root.Subcommands.Add(analytics);
 
+        root.Subcommands.Add(BenchCommand.Create());
         return root.Parse(args).Invoke();
     }
 
@@ -37,6 +38,11 @@ internal static class Program
         {
             // The autopilot brings its own scripted finger, so it plays the same way on every platform.
             Autopilot.Autopilot.Install(host.World);
+        }
+
+        if (options.StartupProbe && host.Platform is RaylibPlatform window)
+        {
+            StartupProbe.Install(host.World, window.RequestQuit);
         }
 
         return loaded;

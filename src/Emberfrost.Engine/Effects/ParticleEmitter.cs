@@ -224,7 +224,9 @@ public sealed class ParticleEmitter : Component, IPhysicsStepListener, IParticle
 
     private void SendHits()
     {
-        var log = World.Log;
+        var world = World;
+        var log = world.Log;
+        world.ParticleHits += _hitThisStep.Count;
         for (var h = 0; h < _hitThisStep.Count; h++)
         {
             var components = _hitThisStep[h].Components;

@@ -57,6 +57,13 @@ public sealed class World
 
     public GameTimeProvider TimeProvider { get; }
 
+    /// <summary>
+    /// Counts what happens now and then rather than every frame: component hooks other than the per-frame
+    /// update (so every load, hit effect, shatter and destroy) and particle hits. A frame that moves it is an
+    /// event frame; allocation budgets hold for the frames that do not.
+    /// </summary>
+    public long EventCount => Lifecycle.HookRuns + ParticleHits;
+
     /// <summary>When set, the frame loop charges the time of each of its parts and systems to it.</summary>
     public FrameProfiler? Profiler { get; set; }
 
@@ -216,6 +223,8 @@ public sealed class World
             }
         }
     }
+
+    internal long ParticleHits { get; set; }
 
     internal void RunStarts() => Lifecycle.RunStarts();
 

@@ -25,21 +25,25 @@ public sealed class LevelRunner
     public LevelRunner(string contentFolder) => _contentFolder = contentFolder;
 
     /// <summary>
-    /// Boots the content into a headless host at level <paramref name="level"/> (from 1); with
-    /// <paramref name="autopilot"/> the autopilot plays it, otherwise the caller presses the host's
-    /// scripted fingers.
+    /// Boots the content into a host at level <paramref name="level"/> (from 1), headless unless
+    /// <paramref name="platform"/> is given; with <paramref name="autopilot"/> the autopilot plays it,
+    /// otherwise the caller presses the host's scripted fingers.
     /// </summary>
-    public GameHost Boot(int level, bool autopilot, ISettingsStore? store = null)
+    public GameHost Boot(int level, bool autopilot, ISettingsStore? store = null, IPlatform? platform = null)
     {
         store ??= new InMemorySettingsStore();
         var position = PositionOf(level);
         store.SetInt(LevelSystem.chapterKey, position.Chapter);
         store.SetInt(LevelSystem.levelKey, position.Level);
         store.SetInt(LevelSystem.virtualLevel, level - 1);
-        var host = new GameHost(new World(settings: store));
-        if (autopilot)
+        var host = new GameHost(new World(settings: store), platform);
+        if (autopilot && host.Platform is HeadlessPlatform headless)
         {
-            Emberfrost.Autopilot.Autopilot.Install(host.World, host.Fingers);
+            Emberfrost.Autopilot.Autopilot.Install(host.World, headless.Fingers);
+        }
+        else if (autopilot)
+        {
+            Emberfrost.Autopilot.Autopilot.Install(host.World);
         }
 
         ContentBoot.Boot(host.World, _contentFolder, [GameAssembly.Assembly]);
