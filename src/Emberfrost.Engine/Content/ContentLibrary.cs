@@ -414,7 +414,7 @@ public sealed class ContentLibrary
             return null;
         }
 
-        return DataReader.Read(display, File.ReadAllText(path), errors);
+        return ParsedFileCache.Read(path, display, info, errors);
     }
 
     private IEnumerable<string> Files(string folder, string pattern)

@@ -59,10 +59,11 @@ public sealed class World
 
     /// <summary>
     /// Counts what happens now and then rather than every frame: component hooks other than the per-frame
-    /// update (so every load, hit effect, shatter and destroy) and particle hits. A frame that moves it is an
-    /// event frame; allocation budgets hold for the frames that do not.
+    /// update (so every load, hit effect, shatter and destroy), particle hits and physics steps in which
+    /// contacts began or ended. A frame that moves it is an event frame; allocation budgets hold for the
+    /// frames that do not.
     /// </summary>
-    public long EventCount => Lifecycle.HookRuns + ParticleHits;
+    public long EventCount => Lifecycle.HookRuns + ParticleHits + ContactChanges;
 
     /// <summary>When set, the frame loop charges the time of each of its parts and systems to it.</summary>
     public FrameProfiler? Profiler { get; set; }
@@ -213,8 +214,9 @@ public sealed class World
                 else
                 {
                     var start = Stopwatch.GetTimestamp();
+                    var bytes = GC.GetAllocatedBytesForCurrentThread();
                     system.Run(deltaTime);
-                    profiler.AddSystem(system.GetType(), Stopwatch.GetTimestamp() - start);
+                    profiler.AddSystem(system.GetType(), Stopwatch.GetTimestamp() - start, GC.GetAllocatedBytesForCurrentThread() - bytes);
                 }
             }
             catch (Exception e)
@@ -225,6 +227,8 @@ public sealed class World
     }
 
     internal long ParticleHits { get; set; }
+
+    internal long ContactChanges { get; set; }
 
     internal void RunStarts() => Lifecycle.RunStarts();
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Timing;
@@ -157,6 +158,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Runs one physics step of <paramref name="deltaTime"/> seconds.</summary>
     public void Run(float deltaTime)
     {
+        var profiler = _world.Profiler;
+        var t = profiler is null ? 0 : Stopwatch.GetTimestamp();
         StepCount++;
         _contacts.BeginStep(StepCount);
         _jitter.Gravity = Settings.Gravity;
@@ -165,15 +168,28 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             _bodies[i].SyncBeforeStep(deltaTime, _shapes);
         }
 
+        t = profiler?.Mark("physics: transforms to bodies", t) ?? 0;
+        var contactsBefore = _jitter.RawData.Contacts.Length;
         _jitter.Step(deltaTime, false);
+
+        // Contacts coming or going make Jitter grow its pools: such a step is an event, not steady play.
+        if (_jitter.RawData.Contacts.Length != contactsBefore)
+        {
+            _world.ContactChanges++;
+        }
+
+        t = profiler?.Mark("physics: Jitter2 step", t) ?? 0;
         for (var i = 0; i < _bodies.Count; i++)
         {
             _bodies[i].SyncAfterStep();
         }
 
+        t = profiler?.Mark("physics: bodies to transforms", t) ?? 0;
         GatherCollisions();
         _contacts.EndStep();
+        t = profiler?.Mark("physics: contact reports", t) ?? 0;
         RunListeners(deltaTime);
+        profiler?.Mark("physics: step listeners (particles)", t);
     }
 
     public void Dispose() => _jitter.Dispose();

@@ -52,6 +52,7 @@ public sealed class GameLoop
     private void RunProfiled(float unscaledDelta, FrameProfiler profiler)
     {
         var clock = _world.Clock;
+        profiler.SkipBytes();
         var t = Stopwatch.GetTimestamp();
         clock.BeginFrame(unscaledDelta);
         _world.RunSystems(FramePhase.Input, clock.DeltaTime);
