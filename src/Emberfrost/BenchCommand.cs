@@ -14,7 +14,8 @@ internal static class BenchCommand
     /// <summary>The shipped level with the most drawn instances, the default of <c>--window</c>.</summary>
     public const int HeaviestLevel = 14;
 
-    public static Command Create()
+    /// <summary>The verb; reports go to <paramref name="output"/>, problems to standard error.</summary>
+    public static Command Create(TextWriter output)
     {
         var headless = new Option<bool>("--headless") { Description = "Play levels headless with the autopilot: speed, allocation, collections." };
         var profile = new Option<bool>("--profile") { Description = "With --headless: add the cost per frame of each loop part and engine system." };
@@ -80,7 +81,7 @@ internal static class BenchCommand
             }
 
             AddMachine(report);
-            Console.Out.Write(parse.GetValue(json) ? report.ToJson() + "\n" : report.ToTable());
+            output.Write(parse.GetValue(json) ? report.ToJson() + "\n" : report.ToTable());
             return 0;
         });
         return command;

@@ -23,7 +23,7 @@ internal static class Program
         analytics.SetAction(parse => AnalyticsCommand.Run(parse.GetValue(dataDir)));
         root.Subcommands.Add(analytics);
 
-        root.Subcommands.Add(BenchCommand.Create());
+        root.Subcommands.Add(BenchCommand.Create(Console.Out));
         return root.Parse(args).Invoke();
     }
 

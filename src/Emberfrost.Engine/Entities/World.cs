@@ -59,11 +59,11 @@ public sealed class World
 
     /// <summary>
     /// Counts what happens now and then rather than every frame: component hooks other than the per-frame
-    /// update (so every load, hit effect, shatter and destroy), particle hits and physics steps in which
-    /// contacts began or ended. A frame that moves it is an event frame; allocation budgets hold for the
-    /// frames that do not.
+    /// update (so every load, hit effect, shatter and destroy), particle hits, timers started and physics
+    /// steps in which contacts began or ended or bodies fell asleep or woke. A frame that moves it is an
+    /// event frame; allocation budgets hold for the frames that do not.
     /// </summary>
-    public long EventCount => Lifecycle.HookRuns + ParticleHits + ContactChanges;
+    public long EventCount => Lifecycle.HookRuns + ParticleHits + ContactChanges + TimeProvider.TimersCreated;
 
     /// <summary>When set, the frame loop charges the time of each of its parts and systems to it.</summary>
     public FrameProfiler? Profiler { get; set; }

@@ -29,6 +29,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private readonly DynamicTree.SweepCastFilterPre _sweepFilter;
     private readonly DynamicTree.RayCastFilterPost _segmentFilter;
+    private readonly Action<Arbiter> _contactChanged;
     private readonly List<Collider> _crossedTriggers = new(8);
     private readonly List<float> _crossedAt = new(8);
     private int _nextColliderId;
@@ -52,6 +53,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         _rayFilter = AcceptForRay;
         _sweepFilter = AcceptForSweep;
         _segmentFilter = PassThroughTriggers;
+        _contactChanged = _ => _world.ContactChanges++;
     }
 
     public PhysicsSettings Settings { get; }
@@ -169,11 +171,12 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         }
 
         t = profiler?.Mark("physics: transforms to bodies", t) ?? 0;
-        var contactsBefore = _jitter.RawData.Contacts.Length;
+        var awakeBefore = _jitter.RigidBodies.ActiveCount;
         _jitter.Step(deltaTime, false);
 
-        // Contacts coming or going make Jitter grow its pools: such a step is an event, not steady play.
-        if (_jitter.RawData.Contacts.Length != contactsBefore)
+        // Contacts beginning or ending (counted by the bodies' collide events) and bodies falling asleep or
+        // waking make Jitter regroup its islands and grow its pools: such a step is an event, not steady play.
+        if (_jitter.RigidBodies.ActiveCount != awakeBefore)
         {
             _world.ContactChanges++;
         }
@@ -185,8 +188,14 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         }
 
         t = profiler?.Mark("physics: bodies to transforms", t) ?? 0;
+        var reportedBefore = _contacts.Changes;
         GatherCollisions();
         _contacts.EndStep();
+        if (_contacts.Changes != reportedBefore)
+        {
+            _world.ContactChanges++;
+        }
+
         t = profiler?.Mark("physics: contact reports", t) ?? 0;
         RunListeners(deltaTime);
         profiler?.Mark("physics: step listeners (particles)", t);
@@ -308,6 +317,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         }
 
         body = new PhysicsBody(_jitter, entity);
+        body.Jitter.BeginCollide += _contactChanged;
+        body.Jitter.EndCollide += _contactChanged;
         _bodiesByEntity.Add(entity, body);
         _bodies.Add(body);
         return body;
