@@ -37,13 +37,13 @@ public sealed class BenchCommandTests
     }
 
     [Theory]
-    [InlineData(new string[0])]
-    [InlineData(new[] { "--window", "--quality", "blurry" })]
-    public void RefusesARunWithoutAModeOrWithAnUnknownQuality(string[] args)
+    [InlineData("")]
+    [InlineData("--window --quality blurry")]
+    public void RefusesARunWithoutAModeOrWithAnUnknownQuality(string args)
     {
         var output = new StringWriter();
 
-        var code = BenchCommand.Create(output).Parse(args).Invoke();
+        var code = BenchCommand.Create(output).Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries)).Invoke();
 
         Assert.Equal(2, code);
         Assert.Equal("", output.ToString());
