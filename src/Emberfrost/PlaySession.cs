@@ -21,9 +21,6 @@ public static class PlaySession
     /// <param name="boot">Loads what is played and returns what must be closed at the end of the run.</param>
     public static int Run(PlayOptions options, Func<GameHost, PlayOptions, IDisposable?>? boot)
     {
-        // Reading the content files needs no window, so it runs beside InitWindow, the longest wait of a start.
-        var contentFolder = options.Headless ? null : ContentFolder.Find(options.ContentDirectory);
-        var preload = contentFolder is null ? Task.CompletedTask : Task.Run(() => ContentLibrary.Preload(contentFolder));
         IPlatform platform;
         if (options.Headless)
         {
@@ -41,7 +38,6 @@ public static class PlaySession
             platform = window;
         }
 
-        preload.Wait();
         using var host = new GameHost(new World(options.Seed), platform);
         IDisposable? loaded;
         try

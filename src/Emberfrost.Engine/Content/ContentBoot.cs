@@ -17,14 +17,23 @@ public static class ContentBoot
 {
     /// <summary>Boots <paramref name="world"/>; the game's assemblies give the allowed types.</summary>
     /// <exception cref="ContentException">The content has faults; <see cref="ContentException.Errors"/> lists them.</exception>
-    public static ContentLibrary Boot(World world, string folder, IEnumerable<Assembly> gameAssemblies, string? firstScene = null)
+    public static ContentLibrary Boot(World world, string folder, IEnumerable<Assembly> gameAssemblies, string? firstScene = null) =>
+        Boot(world, Prepare(folder, gameAssemblies, firstScene));
+
+    /// <summary>
+    /// Loads the folder and checks it (project, assets, templates, every build-list scene, a trial build of
+    /// the first) without touching any world, so it may run on any thread.
+    /// </summary>
+    public static PreparedContent Prepare(string folder, IEnumerable<Assembly> gameAssemblies, string? firstScene = null)
     {
-        var content = ContentLibrary.Load(folder, new TypeCatalog(gameAssemblies));
+        var assemblies = gameAssemblies.ToArray();
+        var content = ContentLibrary.Load(folder, new TypeCatalog(assemblies));
+        var first = firstScene ?? (content.Project.Scenes.Count > 0 ? content.Project.Scenes[0] : "");
 
         // A broken asset or template breaks every scene that uses it; report the cause alone.
         if (content.Errors.Count > 0)
         {
-            throw new ContentException(content.Errors);
+            return new PreparedContent(content, assemblies, content.Errors, first);
         }
 
         var errors = new List<ContentError>();
@@ -41,7 +50,6 @@ public static class ContentBoot
             errors.AddRange(scene.Errors);
         }
 
-        var first = firstScene ?? (scenes.Count > 0 ? scenes[0] : "");
         if (!content.HasScene(first))
         {
             errors.Add(new ContentError(ContentLibrary.ProjectFile, 1, 1, $"there is no scene '{first}' to start with"));
@@ -52,11 +60,19 @@ public static class ContentBoot
             errors.AddRange(content.CheckScene(first));
         }
 
-        if (errors.Count > 0)
+        return new PreparedContent(content, assemblies, errors, first);
+    }
+
+    /// <summary>Registers prepared content in <paramref name="world"/> and loads its first scene, or throws its faults.</summary>
+    /// <exception cref="ContentException">The content has faults; <see cref="ContentException.Errors"/> lists them.</exception>
+    public static ContentLibrary Boot(World world, PreparedContent prepared)
+    {
+        if (prepared.Errors.Count > 0)
         {
-            throw new ContentException(errors);
+            throw new ContentException(prepared.Errors);
         }
 
+        var content = prepared.Content;
         foreach (var asset in content.Assets)
         {
             world.Assets.Add(asset);
@@ -67,8 +83,8 @@ public static class ContentBoot
         world.SetService(new TemplateLibrary(world, content));
         var scenesManager = SceneManager.Install(world, content);
         world.Assets.EnableAll(world);
-        AfterFirstSceneLoadAttribute.RegisterAll(world, scenesManager, gameAssemblies);
-        var load = scenesManager.LoadNow(first);
+        AfterFirstSceneLoadAttribute.RegisterAll(world, scenesManager, prepared.GameAssemblies);
+        var load = scenesManager.LoadNow(prepared.FirstScene);
         if (!load.Succeeded)
         {
             throw new ContentException(load.Errors);

@@ -67,41 +67,6 @@ public sealed class ContentLibrary
         return library;
     }
 
-    /// <summary>
-    /// Reads every content file of <paramref name="folder"/> into the process's cache of parsed files, on
-    /// any thread and touching no world, so that a later <see cref="Load"/> only binds. Faults are left for
-    /// that load to report; a file it cannot read is simply not cached.
-    /// </summary>
-    public static void Preload(string folder)
-    {
-        var full = Path.GetFullPath(folder);
-        var paths = new List<string> { Path.Combine(full, ProjectFile) };
-        foreach (var kind in new[] { "assets", "templates", "scenes" })
-        {
-            paths.AddRange(Files(full, kind, "*.yaml"));
-        }
-
-        foreach (var path in paths)
-        {
-            try
-            {
-                var info = new FileInfo(path);
-                if (info.Exists && info.Length <= DataReader.MaxFileLength)
-                {
-                    ParsedFileCache.Read(path, Display(path), info, new ErrorSink());
-                }
-            }
-            catch (IOException)
-            {
-                // The load that follows reads the file again and reports what is wrong with it.
-            }
-            catch (UnauthorizedAccessException)
-            {
-                // As above.
-            }
-        }
-    }
-
     public EntityTemplate? FindTemplate(string name) => _templates.GetValueOrDefault(name);
 
     public bool HasScene(string name) => _scenePaths.ContainsKey(name);
@@ -452,11 +417,9 @@ public sealed class ContentLibrary
         return ParsedFileCache.Read(path, display, info, errors);
     }
 
-    private IEnumerable<string> Files(string folder, string pattern) => Files(Folder, folder, pattern);
-
-    private static IEnumerable<string> Files(string root, string folder, string pattern)
+    private IEnumerable<string> Files(string folder, string pattern)
     {
-        var path = Path.Combine(root, folder);
+        var path = Path.Combine(Folder, folder);
         return Directory.Exists(path)
             ? Directory.EnumerateFiles(path, pattern, SearchOption.AllDirectories).Order(StringComparer.Ordinal)
             : [];
