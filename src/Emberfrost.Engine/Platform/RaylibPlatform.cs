@@ -29,6 +29,7 @@ public sealed class RaylibPlatform : IPlatform
     private RaylibSceneRenderer? _scene;
     private RaylibUiPainter? _painter;
     private IUiPainter? _uiPainter;
+    private Task<(FontRaster? Regular, FontRaster? Bold)>? _fonts;
     private RaylibAudioBackend? _audio;
     private World? _world;
     private float _timeScaleBeforePause = 1f;
@@ -90,6 +91,9 @@ public sealed class RaylibPlatform : IPlatform
 
         problem = null;
         var platform = new RaylibPlatform(options);
+
+        // Rasterising the fonts needs no window: it runs beside InitWindow.
+        platform._fonts = RaylibUiPainter.RasteriseFonts();
         platform.OpenWindow();
         return platform;
     }
@@ -112,7 +116,8 @@ public sealed class RaylibPlatform : IPlatform
         world.Touch.AddSource(_pointer);
         world.Touch.AddSource(_keys);
         _scene = new RaylibSceneRenderer(world.Log);
-        _painter = new RaylibUiPainter(_mapping, world.Log);
+        _painter = new RaylibUiPainter(_mapping, world.Log, _fonts);
+        _fonts = null;
         _uiPainter = _painter;
         _audio = new RaylibAudioBackend();
         AudioSystem.Install(world, _audio);
