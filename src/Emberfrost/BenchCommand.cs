@@ -92,6 +92,10 @@ internal static class BenchCommand
         report.Context["cores"] = Environment.ProcessorCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
         report.Context["loadAverage"] = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "unknown";
         report.Context["runtime"] = System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription;
+
+        // glibc's trimming changes how fast a software GL renderer runs; say which settings the figures had.
+        report.Context["mallocTrimThreshold"] = Environment.GetEnvironmentVariable("MALLOC_TRIM_THRESHOLD_") ?? "default";
+        report.Context["mallocMmapThreshold"] = Environment.GetEnvironmentVariable("MALLOC_MMAP_THRESHOLD_") ?? "default";
 #if DEBUG
         report.Context["build"] = "Debug (figures are not representative)";
 #else

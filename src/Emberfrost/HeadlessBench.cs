@@ -82,7 +82,7 @@ public sealed class HeadlessBench
         report.Add(Section, "steadyFrames", steadyFrames, "frames in which nothing happened");
         report.Add(Section, "steadyBytesPerFrame", (double)steadyBytes / Math.Max(steadyFrames, 1), "B");
         report.Add(Section, "allocatingSteadyFrames", allocatingSteadyFrames, "frames");
-        report.Add(Section, "eventFrames", eventFrames, "frames with a load, hit, shatter or destroy");
+        report.Add(Section, "eventFrames", eventFrames, "frames with hooks run, hits, timers started or contacts changed");
         report.Add(Section, "eventBytesPerFrame", (double)eventBytes / Math.Max(eventFrames, 1), "B");
         report.Add(Section, "largestEventFrameBytes", largestEvent, "B");
         report.Add(Section, "gcDuringPlay", collections, "collections (all generations)");

@@ -72,13 +72,14 @@ internal static class WindowBench
         report.Context["level"] = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         engine.AddTo(report, "window");
         report.Add("window", "steadyBytesPerFrame", (double)steadyBytes / Math.Max(steadyFrames, 1), "B");
-        report.Add("window", "eventFrames", eventFrames, "frames with a load, hit, shatter or destroy");
+        report.Add("window", "eventFrames", eventFrames, "frames with hooks run, hits, timers started or contacts changed");
         heldEngine.AddTo(report, "windowHeld");
         report.Add("windowHeld", "p99OverMedian", heldEngine.Percentile(0.99) / Math.Max(heldEngine.Percentile(0.5), 1e-9), "x");
         if (replay is not null)
         {
             bare.AddTo(report, "baseline");
             heldBare.AddTo(report, "baselineHeld");
+            report.Add("baselineHeld", "p99OverMedian", heldBare.Percentile(0.99) / Math.Max(heldBare.Percentile(0.5), 1e-9), "x");
             report.Add("comparison", "engineOverBaselineMedian", engine.Percentile(0.5) / Math.Max(bare.Percentile(0.5), 1e-9), "x");
             report.Add("comparison", "heldEngineOverBaselineMedian", heldEngine.Percentile(0.5) / Math.Max(heldBare.Percentile(0.5), 1e-9), "x");
         }
