@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using Emberfrost.Engine.Events;
 
@@ -5,7 +6,8 @@ namespace Emberfrost.Benchmarks;
 
 /// <summary>
 /// A callback list with four entries bound from data (as a scene's callback lists are) against four direct
-/// calls of the same methods. Budget: at most 2 x the direct calls, 0 B.
+/// calls of the same methods, kept out of line as a member called from elsewhere would be (inlined, the
+/// four calls would be four increments). Budget: at most 2 x the direct calls, 0 B.
 /// </summary>
 [MemoryDiagnoser]
 public class CallbackListBenchmarks
@@ -38,6 +40,7 @@ public class CallbackListBenchmarks
     {
         public int Calls { get; private set; }
 
+        [MethodImpl(MethodImplOptions.NoInlining)]
         public void Count() => Calls++;
     }
 }
