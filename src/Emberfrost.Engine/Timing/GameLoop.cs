@@ -46,6 +46,9 @@ public sealed class GameLoop
         _world.RunSystems(FramePhase.Late, clock.DeltaTime);
         _world.RunDestroys();
         _world.RunSystems(FramePhase.EndOfFrame, clock.DeltaTime);
+
+        // The frame's settings writes are saved together, so a kill keeps the whole frame or none of it.
+        _world.Settings.Commit();
     }
 
     /// <summary>The same frame as <see cref="RunParts"/>, each part charged to <paramref name="profiler"/>.</summary>
@@ -74,7 +77,9 @@ public sealed class GameLoop
         _world.RunDestroys();
         t = profiler.Mark("destroys", t);
         _world.RunSystems(FramePhase.EndOfFrame, clock.DeltaTime);
-        profiler.Mark("end of frame (scene loads)", t);
+        t = profiler.Mark("end of frame (scene loads)", t);
+        _world.Settings.Commit();
+        profiler.Mark("settings commit", t);
         profiler.Frames++;
     }
 

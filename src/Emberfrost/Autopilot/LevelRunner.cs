@@ -83,7 +83,7 @@ public sealed class LevelRunner
                 afterFrame?.Invoke(host);
             }
 
-            return new LevelResult(level, outcome, host.World.Clock.Time, host.World.Clock.FrameCount - start);
+            return new LevelResult(level, outcome, host.World.Clock.Time, host.World.Clock.FrameCount - start, host.World.Log.ExceptionCount);
         }
         finally
         {
