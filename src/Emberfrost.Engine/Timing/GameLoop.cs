@@ -21,67 +21,43 @@ public sealed class GameLoop
 
     public void RunFrame(float unscaledDelta)
     {
+        // With a profiler set each part of the frame is charged to it; without one a mark costs a null check.
         var profiler = _world.Profiler;
-        if (profiler is null)
-        {
-            RunParts(unscaledDelta);
-        }
-        else
-        {
-            RunProfiled(unscaledDelta, profiler);
-        }
-    }
-
-    private void RunParts(float unscaledDelta)
-    {
+        profiler?.SkipBytes();
+        var t = profiler is null ? 0 : Stopwatch.GetTimestamp();
         var clock = _world.Clock;
         clock.BeginFrame(unscaledDelta);
         _world.RunSystems(FramePhase.Input, clock.DeltaTime);
+        t = Mark(profiler, "input systems", t);
         _world.Touch.Update(unscaledDelta);
+        t = Mark(profiler, "touch events", t);
         RunFixedSteps();
+        t = Mark(profiler, "physics steps", t);
         _world.RunStarts();
+        t = Mark(profiler, "first-frame calls", t);
         _world.RunUpdates();
+        t = Mark(profiler, "component updates", t);
         _world.FrameProvider.Tick();
+        t = Mark(profiler, "frame streams", t);
         _world.TimeProvider.Advance(clock.DeltaTime);
+        t = Mark(profiler, "timers", t);
         _world.RunSystems(FramePhase.Late, clock.DeltaTime);
+        t = Mark(profiler, "late systems", t);
         _world.RunDestroys();
+        t = Mark(profiler, "destroys", t);
         _world.RunSystems(FramePhase.EndOfFrame, clock.DeltaTime);
+        t = Mark(profiler, "end of frame (scene loads)", t);
 
         // The frame's settings writes are saved together, so a kill keeps the whole frame or none of it.
         _world.Settings.Commit();
+        Mark(profiler, "settings commit", t);
+        if (profiler is not null)
+        {
+            profiler.Frames++;
+        }
     }
 
-    /// <summary>The same frame as <see cref="RunParts"/>, each part charged to <paramref name="profiler"/>.</summary>
-    private void RunProfiled(float unscaledDelta, FrameProfiler profiler)
-    {
-        var clock = _world.Clock;
-        profiler.SkipBytes();
-        var t = Stopwatch.GetTimestamp();
-        clock.BeginFrame(unscaledDelta);
-        _world.RunSystems(FramePhase.Input, clock.DeltaTime);
-        t = profiler.Mark("input systems", t);
-        _world.Touch.Update(unscaledDelta);
-        t = profiler.Mark("touch events", t);
-        RunFixedSteps();
-        t = profiler.Mark("physics steps", t);
-        _world.RunStarts();
-        t = profiler.Mark("first-frame calls", t);
-        _world.RunUpdates();
-        t = profiler.Mark("component updates", t);
-        _world.FrameProvider.Tick();
-        t = profiler.Mark("frame streams", t);
-        _world.TimeProvider.Advance(clock.DeltaTime);
-        t = profiler.Mark("timers", t);
-        _world.RunSystems(FramePhase.Late, clock.DeltaTime);
-        t = profiler.Mark("late systems", t);
-        _world.RunDestroys();
-        t = profiler.Mark("destroys", t);
-        _world.RunSystems(FramePhase.EndOfFrame, clock.DeltaTime);
-        t = profiler.Mark("end of frame (scene loads)", t);
-        _world.Settings.Commit();
-        profiler.Mark("settings commit", t);
-        profiler.Frames++;
-    }
+    private static long Mark(FrameProfiler? profiler, string part, long since) => profiler?.Mark(part, since) ?? 0;
 
     private void RunFixedSteps()
     {
