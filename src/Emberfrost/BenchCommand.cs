@@ -73,6 +73,11 @@ internal static class BenchCommand
             else if (parse.GetValue(startup))
             {
                 report = StartupBench.Run(Math.Max(parse.GetValue(runs), 1));
+                if (report.Find("startup", "runs") is not > 0)
+                {
+                    Console.Error.WriteLine("No start of the game reached its first frame (is a display reachable? 'emberfrost play' says why).");
+                    return 1;
+                }
             }
             else
             {

@@ -53,6 +53,13 @@ internal static class StartupBench
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
+
+            // Started as 'dotnet emberfrost.dll', the game is started the same way.
+            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
+            {
+                start.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
+            }
+
             foreach (var argument in new[] { "play", "--startup-probe", "--data-dir", dataDir })
             {
                 start.ArgumentList.Add(argument);
