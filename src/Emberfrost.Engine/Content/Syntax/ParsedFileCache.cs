@@ -12,7 +12,10 @@ internal static class ParsedFileCache
 {
     private static readonly ConcurrentDictionary<string, Entry> Entries = new(StringComparer.Ordinal);
 
-    /// <summary>The tree of <paramref name="path"/> (read by <see cref="DataReader"/> if not cached); its errors go to <paramref name="errors"/>.</summary>
+    /// <summary>
+    /// The tree of <paramref name="path"/> (decoded by <see cref="ContentText"/> and read by
+    /// <see cref="DataReader"/> if not cached); its errors go to <paramref name="errors"/>.
+    /// </summary>
     public static DataNode? Read(string path, string display, FileInfo info, ErrorSink errors)
     {
         var length = info.Length;
@@ -24,7 +27,8 @@ internal static class ParsedFileCache
         }
 
         var own = new ErrorSink();
-        var root = DataReader.Read(display, File.ReadAllText(path), own);
+        var text = ContentText.Decode(display, File.ReadAllBytes(path), own);
+        var root = text is null ? null : DataReader.Read(display, text, own);
         errors.AddRange(own.Errors);
         Entries[path] = new Entry(display, length, written, root, own.Errors);
         return root;
