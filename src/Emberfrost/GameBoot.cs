@@ -11,8 +11,9 @@ namespace Emberfrost;
 
 /// <summary>
 /// The steps of loading the game into a host: find the content folder, open the settings store in the data
-/// folder, load and check the content, and install it in the host's world with the haptics layer, starting in
-/// the game's first scene (or the scene <c>--scene</c> names).
+/// folder, load and check the content (which needs no window, so <see cref="Prepare"/> can start it beside the
+/// window opening), and install it in the host's world with the haptics layer, starting in the game's first
+/// scene (or the scene <c>--scene</c> names).
 /// </summary>
 internal static class GameBoot
 {
@@ -26,6 +27,10 @@ internal static class GameBoot
             : $"'{options.ContentDirectory}' is not a content folder: it has no project.yaml.");
     }
 
+    /// <summary>Starts loading and checking the content <c>play</c> starts with on a worker thread.</summary>
+    public static Task<PreparedContent> Prepare(PlayOptions options) =>
+        Task.Run(() => ContentBoot.Prepare(FindContent(options), [GameAssembly.Assembly], options.Scene));
+
     public static SqliteSettingsStore OpenStore(PlayOptions options, EngineLog log)
     {
         var dataFolder = DataFolder.Resolve(options.DataDirectory);
@@ -36,18 +41,23 @@ internal static class GameBoot
         return new SqliteSettingsStore(DataFolder.SettingsPath(dataFolder), log);
     }
 
+    /// <summary>Loads and checks a content folder, on any thread.</summary>
     /// <exception cref="ContentException">The content has faults.</exception>
-    public static ContentLibrary LoadContent(string folder, string? scene) => ContentBoot.Load(folder, [GameAssembly.Assembly], scene);
+    public static PreparedContent LoadContent(string folder, string? scene)
+    {
+        var prepared = ContentBoot.Prepare(folder, [GameAssembly.Assembly], scene);
+        return prepared.Errors.Count > 0 ? throw new ContentException(prepared.Errors) : prepared;
+    }
 
     /// <summary>Installs checked content in the host's world, whose settings store is already set.</summary>
-    /// <exception cref="ContentException">The first scene cannot be loaded.</exception>
-    public static void Install(GameHost host, ContentLibrary content, string? scene)
+    /// <exception cref="ContentException">The content has faults or the first scene cannot be loaded.</exception>
+    public static void Install(GameHost host, PreparedContent content)
     {
         var world = host.World;
 
         // On the desktop a haptic is a short camera shake sized by its type.
         world.SetService<IHaptics>(new HapticsCameraShake(world));
-        ContentBoot.Install(world, content, [GameAssembly.Assembly], scene);
+        ContentBoot.Boot(world, content);
 
         // Every run is recorded, so no run may depend on how fast a background parse finishes.
         world.RequireService<SceneManager>().WaitForParsing = true;

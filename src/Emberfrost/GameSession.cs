@@ -76,7 +76,10 @@ internal sealed class GameSession : IDisposable
     /// <summary>Boots the game (or the replay <c>--replay</c> names) into <paramref name="host"/>; dispose it at the end of the run.</summary>
     /// <exception cref="ContentException">The content folder is missing or has faults.</exception>
     /// <exception cref="ReplayRefusedException">The recording cannot be replayed on this content.</exception>
-    public static IDisposable Start(GameHost host, PlayOptions options)
+    /// <param name="host">The host <c>play</c> made, on its platform.</param>
+    /// <param name="options">How to play.</param>
+    /// <param name="prepared">The content <see cref="GameBoot.Prepare"/> started loading beside the window, or null to load it here.</param>
+    public static IDisposable Start(GameHost host, PlayOptions options, Task<PreparedContent>? prepared = null)
     {
         var folder = GameBoot.FindContent(options);
         Recording? recording = null;
@@ -89,8 +92,9 @@ internal sealed class GameSession : IDisposable
             }
         }
 
+        // A fault found on the worker comes out here as it would have without it.
         var fingerprint = ContentFingerprint.Of(folder);
-        var content = GameBoot.LoadContent(folder, recording?.Start.Scene ?? options.Scene);
+        var content = prepared?.GetAwaiter().GetResult() ?? GameBoot.LoadContent(folder, recording?.Start.Scene ?? options.Scene);
         var session = new GameSession(host, options, folder, fingerprint);
         try
         {
@@ -237,7 +241,7 @@ internal sealed class GameSession : IDisposable
     }
 
     /// <summary>Starts a live world on <paramref name="content"/>; with <paramref name="restart"/> it replaces the current one.</summary>
-    private void BootLive(ContentLibrary content, ContentFingerprint fingerprint, bool restart = false)
+    private void BootLive(PreparedContent content, ContentFingerprint fingerprint, bool restart = false)
     {
         if (restart)
         {
@@ -247,7 +251,7 @@ internal sealed class GameSession : IDisposable
         var world = _host.World;
         _fingerprint = fingerprint;
         var start = RunRecorder.Describe(world, fingerprint, _options.Seed, _options.Scene);
-        GameBoot.Install(_host, content, _options.Scene);
+        GameBoot.Install(_host, content);
         if (_options.Autopilot)
         {
             // The autopilot brings its own scripted finger, so it plays the same way on every platform.
@@ -259,7 +263,7 @@ internal sealed class GameSession : IDisposable
     }
 
     /// <summary>Starts a world that replays <paramref name="recording"/>; with <paramref name="fromRunStart"/> it runs unseen to the start of the recorded level.</summary>
-    private void BootReplay(Recording recording, ContentLibrary content, bool fromRunStart = false)
+    private void BootReplay(Recording recording, PreparedContent content, bool fromRunStart = false)
     {
         Replace(ReplayBoot.NewWorld(recording, _host.World.Log));
         _fingerprint = recording.Start.Content;
@@ -304,7 +308,7 @@ internal sealed class GameSession : IDisposable
         }
     }
 
-    private ContentLibrary? TryLoad(string? scene)
+    private PreparedContent? TryLoad(string? scene)
     {
         try
         {

@@ -1,4 +1,6 @@
 using System.CommandLine;
+using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Platform;
 using Emberfrost.Replays;
 
 namespace Emberfrost;
@@ -58,6 +60,8 @@ internal static class Program
         });
         root.Subcommands.Add(replay);
 
+        root.Subcommands.Add(BenchCommand.Create(Console.Out));
+
         return root.Parse(args).Invoke();
     }
 
@@ -74,14 +78,27 @@ internal static class Program
             options = options with { Frames = int.MaxValue };
         }
 
+        // In the window the content loads beside InitWindow, the longest wait of a start.
+        var prepared = options.Headless || options.ReplayFile is not null ? null : GameBoot.Prepare(options);
         try
         {
-            return PlaySession.Run(options, GameSession.Start);
+            return PlaySession.Run(options, (host, o) => Boot(host, o, prepared));
         }
         catch (ReplayRefusedException e)
         {
             Console.Error.WriteLine("emberfrost: " + e.Message);
             return ReplayCommand.RefusedExitCode;
         }
+    }
+
+    private static IDisposable Boot(GameHost host, PlayOptions options, Task<PreparedContent>? prepared)
+    {
+        var session = GameSession.Start(host, options, prepared);
+        if (options.StartupProbe && host.Platform is RaylibPlatform window)
+        {
+            StartupProbe.Install(host.World, window.RequestQuit);
+        }
+
+        return session;
     }
 }

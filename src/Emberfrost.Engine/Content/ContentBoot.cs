@@ -16,21 +16,17 @@ public static class ContentBoot
 {
     /// <summary>Boots <paramref name="world"/>; the game's assemblies give the allowed types.</summary>
     /// <exception cref="ContentException">The content has faults; <see cref="ContentException.Errors"/> lists them.</exception>
-    public static ContentLibrary Boot(World world, string folder, IEnumerable<Assembly> gameAssemblies, string? firstScene = null)
-    {
-        var content = Load(folder, gameAssemblies, firstScene);
-        Install(world, content, gameAssemblies, firstScene);
-        return content;
-    }
+    public static ContentLibrary Boot(World world, string folder, IEnumerable<Assembly> gameAssemblies, string? firstScene = null) =>
+        Boot(world, Prepare(folder, gameAssemblies, firstScene));
 
     /// <summary>
-    /// Loads and checks a content folder without a world, on any thread: a live reload checks an edit this
-    /// way while the game plays on, and installs the result only when it has no fault.
+    /// Loads the folder and checks it (project, assets, templates, every scene file with a trial build)
+    /// without touching any world, so it may run on any thread.
     /// </summary>
-    /// <exception cref="ContentException">The content has faults; <see cref="ContentException.Errors"/> lists them.</exception>
-    public static ContentLibrary Load(string folder, IEnumerable<Assembly> gameAssemblies, string? firstScene = null)
+    public static PreparedContent Prepare(string folder, IEnumerable<Assembly> gameAssemblies, string? firstScene = null)
     {
-        var content = ContentLibrary.Load(folder, new TypeCatalog(gameAssemblies));
+        var assemblies = gameAssemblies.ToArray();
+        var content = ContentLibrary.Load(folder, new TypeCatalog(assemblies));
         var errors = new List<ContentError>(content.CheckAll());
         var first = firstScene ?? (content.Project.Scenes.Count > 0 ? content.Project.Scenes[0] : "");
         if (errors.Count == 0 && !content.HasScene(first))
@@ -38,20 +34,19 @@ public static class ContentBoot
             errors.Add(new ContentError(ContentLibrary.ProjectFile, 1, 1, $"there is no scene '{first}' to start with"));
         }
 
-        if (errors.Count > 0)
-        {
-            throw new ContentException(errors);
-        }
-
-        return content;
+        return new PreparedContent(content, assemblies, errors, first);
     }
 
-    /// <summary>Registers checked content (from <see cref="Load"/>, used by no other world) in <paramref name="world"/> and loads the first scene.</summary>
-    /// <exception cref="ContentException">The first scene could not be loaded.</exception>
-    public static void Install(World world, ContentLibrary content, IEnumerable<Assembly> gameAssemblies, string? firstScene = null)
+    /// <summary>Registers prepared content in <paramref name="world"/> and loads its first scene, or throws its faults.</summary>
+    /// <exception cref="ContentException">The content has faults; <see cref="ContentException.Errors"/> lists them.</exception>
+    public static ContentLibrary Boot(World world, PreparedContent prepared)
     {
-        var scenes = content.Project.Scenes;
-        var first = firstScene ?? (scenes.Count > 0 ? scenes[0] : "");
+        if (prepared.Errors.Count > 0)
+        {
+            throw new ContentException(prepared.Errors);
+        }
+
+        var content = prepared.Content;
         foreach (var asset in content.Assets)
         {
             world.Assets.Add(asset);
@@ -62,12 +57,14 @@ public static class ContentBoot
         world.SetService(new TemplateLibrary(world, content));
         var scenesManager = SceneManager.Install(world, content);
         world.Assets.EnableAll(world);
-        AfterFirstSceneLoadAttribute.RegisterAll(world, scenesManager, gameAssemblies);
-        var load = scenesManager.LoadNow(first);
+        AfterFirstSceneLoadAttribute.RegisterAll(world, scenesManager, prepared.GameAssemblies);
+        var load = scenesManager.LoadNow(prepared.FirstScene);
         if (!load.Succeeded)
         {
             throw new ContentException(load.Errors);
         }
+
+        return content;
     }
 
     /// <summary>Names the physics layers and switches off the ignored pairs before any collider exists.</summary>

@@ -26,10 +26,10 @@ public static class ReplayBoot
 
     /// <summary>Installs <paramref name="content"/> in the host's fresh world from <see cref="NewWorld"/> and starts the replay.</summary>
     /// <exception cref="ContentException">The first scene cannot be loaded.</exception>
-    public static ReplayDriver Install(GameHost host, Recording recording, ContentLibrary content)
+    public static ReplayDriver Install(GameHost host, Recording recording, PreparedContent content)
     {
         ReplayDriver.Prepare(host.World, recording.Start);
-        GameBoot.Install(host, content, recording.Start.Scene);
+        GameBoot.Install(host, content);
         return ReplayDriver.Install(host, recording);
     }
 

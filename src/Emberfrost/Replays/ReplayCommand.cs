@@ -20,7 +20,7 @@ public static class ReplayCommand
             return RefusedExitCode;
         }
 
-        ContentLibrary content;
+        PreparedContent content;
         try
         {
             content = GameBoot.LoadContent(folder, recording.Start.Scene);
