@@ -10,7 +10,9 @@ public sealed class RaylibAudioBackend : IAudioBackend
 {
     private const int VoicesPerClip = 4;
 
-    private readonly Dictionary<AudioClip, Voices> _voices = [];
+    // By name: every world of a window (after a live reload, for a replay) brings its own copies of the same
+    // synthesised clips, which are loaded once.
+    private readonly Dictionary<string, Voices> _voices = new(StringComparer.Ordinal);
 
     public RaylibAudioBackend()
     {
@@ -28,7 +30,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public void Load(AudioClip clip)
     {
-        if (!IsAvailable || _voices.ContainsKey(clip))
+        if (!IsAvailable || _voices.ContainsKey(clip.Name))
         {
             return;
         }
@@ -48,12 +50,12 @@ public sealed class RaylibAudioBackend : IAudioBackend
             sounds[i] = Raylib.LoadSoundAlias(sound);
         }
 
-        _voices[clip] = new Voices(sounds);
+        _voices[clip.Name] = new Voices(sounds);
     }
 
     public void Play(AudioClip clip, float volume)
     {
-        if (!_voices.TryGetValue(clip, out var voices))
+        if (!_voices.TryGetValue(clip.Name, out var voices))
         {
             return;
         }
