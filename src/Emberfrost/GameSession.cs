@@ -68,7 +68,7 @@ internal sealed class GameSession : IDisposable
         _store = GameBoot.OpenStore(options, host.World.Log);
         _replays = new ReplayFolder(options.ResolvedDataDirectory);
         _reload = new ContentReload(folder, options.Scene);
-        _watcher = options.WatchesContent ? new ContentWatcher(folder) : null;
+        _watcher = options.WatchesContent ? TryWatch(folder) : null;
     }
 
     private bool InWindow => !_host.Platform.IsHeadless;
@@ -164,7 +164,21 @@ internal sealed class GameSession : IDisposable
 
         if (_lastLoss is not null && _keys.Pressed(KeyboardKey.R))
         {
-            _host.BeforeNextFrame(ReplayLastLoss);
+            _host.BeforeNextFrame(() => Guarded(ReplayLastLoss));
+        }
+    }
+
+    private static ContentWatcher? TryWatch(string folder)
+    {
+        try
+        {
+            return new ContentWatcher(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or PlatformNotSupportedException)
+        {
+            // Out of inotify watches, for one: the game plays on, and F5 still reloads by hand.
+            Console.Error.WriteLine($"emberfrost: cannot watch {folder} for changes ({e.Message}); F5 reloads it by hand.");
+            return null;
         }
     }
 
@@ -191,7 +205,7 @@ internal sealed class GameSession : IDisposable
         }
         else if (now - _replayEndedAt >= ReplayTailSeconds)
         {
-            _host.BeforeNextFrame(ResumePlay);
+            _host.BeforeNextFrame(() => Guarded(ResumePlay));
         }
     }
 
@@ -210,12 +224,12 @@ internal sealed class GameSession : IDisposable
             return;
         }
 
-        _host.BeforeNextFrame(() =>
+        _host.BeforeNextFrame(() => Guarded(() =>
         {
             BootLive(result.Content, result.Fingerprint, restart: true);
             var milliseconds = Stopwatch.GetElapsedTime(result.RequestedAt).TotalMilliseconds;
             Console.Error.WriteLine($"emberfrost: content reloaded {milliseconds:0} ms after the save; the level starts again.");
-        });
+        }));
     }
 
     private void ShowErrors(IReadOnlyList<ContentError> errors)
@@ -250,6 +264,7 @@ internal sealed class GameSession : IDisposable
 
         var world = _host.World;
         _fingerprint = fingerprint;
+        Watch(world);
         var start = RunRecorder.Describe(world, fingerprint, _options.Seed, _options.Scene);
         GameBoot.Install(_host, content);
         if (_options.Autopilot)
@@ -259,7 +274,6 @@ internal sealed class GameSession : IDisposable
         }
 
         _recorder = RunRecorder.Install(_host, start, Keep);
-        Watch(world);
     }
 
     /// <summary>Starts a world that replays <paramref name="recording"/>; with <paramref name="fromRunStart"/> it runs unseen to the start of the recorded level.</summary>
@@ -267,8 +281,8 @@ internal sealed class GameSession : IDisposable
     {
         Replace(ReplayBoot.NewWorld(recording, _host.World.Log));
         _fingerprint = recording.Start.Content;
-        _replay = ReplayBoot.Install(_host, recording, content);
         Watch(_host.World);
+        _replay = ReplayBoot.Install(_host, recording, content);
         if (fromRunStart)
         {
             var world = _host.World;
@@ -316,10 +330,28 @@ internal sealed class GameSession : IDisposable
         }
         catch (ContentException e)
         {
-            ShowErrors(e.Errors.Count > 0 ? e.Errors : [new ContentError(_folder, 1, 1, e.Message)]);
+            ShowErrors(e);
             return null;
         }
     }
+
+    /// <summary>
+    /// Runs a restart between frames; content that fails only once it is installed (checked, but its first
+    /// scene does not load) leaves the new world empty with its errors shown, and the game running.
+    /// </summary>
+    private void Guarded(Action restart)
+    {
+        try
+        {
+            restart();
+        }
+        catch (ContentException e)
+        {
+            ShowErrors(e);
+        }
+    }
+
+    private void ShowErrors(ContentException e) => ShowErrors(e.Errors.Count > 0 ? e.Errors : [new ContentError(_folder, 1, 1, e.Message)]);
 
     /// <summary>Ends the current world and its recorder or replay, and puts <paramref name="next"/> on the host with the sound as it was.</summary>
     private void Replace(World next)
