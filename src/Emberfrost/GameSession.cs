@@ -23,7 +23,7 @@ namespace Emberfrost;
 /// <item>with <c>--watch</c>, a saved data file is loaded and checked in the background and, when it has no
 /// fault, a fresh world restarts the current level with it (F5 does the same by hand); a faulty edit leaves
 /// the last good content playing and shows its errors until a save fixes them;</item>
-/// <item>in the window, R after a loss replays the lost run from the start of its level, then play goes on;</item>
+/// <item>in the window, R after a loss replays the lost run from the start of its level, then (or on Esc) play goes on;</item>
 /// <item><c>--replay FILE</c> plays a recording instead of the saved game.</item>
 /// </list>
 /// </summary>
@@ -82,15 +82,7 @@ internal sealed class GameSession : IDisposable
     public static IDisposable Start(GameHost host, PlayOptions options, Task<PreparedContent>? prepared = null)
     {
         var folder = GameBoot.FindContent(options);
-        Recording? recording = null;
-        if (options.ReplayFile is { } file)
-        {
-            recording = RecordingFile.Read(file);
-            if (ReplayBoot.ContentProblem(recording, file, folder) is { } problem)
-            {
-                throw new ReplayRefusedException(problem);
-            }
-        }
+        var recording = options.ReplayFile is { } file ? ReadReplay(file, folder) : null;
 
         // A fault found on the worker comes out here as it would have without it.
         var fingerprint = ContentFingerprint.Of(folder);
@@ -120,6 +112,14 @@ internal sealed class GameSession : IDisposable
         }
 
         return session;
+    }
+
+    /// <summary>The recording in <paramref name="file"/>, if it can be replayed on the content in <paramref name="folder"/>.</summary>
+    /// <exception cref="ReplayRefusedException">It cannot; the message says why in one line.</exception>
+    public static Recording ReadReplay(string file, string folder)
+    {
+        var recording = RecordingFile.Read(file);
+        return ReplayBoot.ContentProblem(recording, file, folder) is { } problem ? throw new ReplayRefusedException(problem) : recording;
     }
 
     public void Dispose()
@@ -184,6 +184,13 @@ internal sealed class GameSession : IDisposable
 
     private void PollReplay(double now)
     {
+        // A replay cannot wait: its frames are the recording's. Esc, which pauses the game, ends it instead.
+        if (_host.Platform is RaylibPlatform { IsPaused: true })
+        {
+            _host.BeforeNextFrame(() => Guarded(ResumePlay));
+            return;
+        }
+
         if (!_replay!.Finished)
         {
             return;
@@ -294,7 +301,7 @@ internal sealed class GameSession : IDisposable
 
         if (InWindow)
         {
-            _overlay.Show([$"Replay of level {recording.Level} ({recording.Outcome.ToString().ToLowerInvariant()})"], NotePanel);
+            _overlay.Show([$"Replay of level {recording.Level} ({recording.Outcome.ToString().ToLowerInvariant()}); Esc goes back to the game"], NotePanel);
         }
     }
 

@@ -72,23 +72,29 @@ internal static class Program
             return Autopilot.LevelsCommand.Run(options, Console.Out);
         }
 
-        // A replay ends by itself when its recording does.
-        if (options is { ReplayFile: not null, Frames: null })
+        if (options.ReplayFile is { } file)
         {
-            options = options with { Frames = int.MaxValue };
+            // Refused before a window opens; a replay ends by itself when its recording does.
+            try
+            {
+                GameSession.ReadReplay(file, GameBoot.FindContent(options));
+            }
+            catch (ReplayRefusedException e)
+            {
+                Console.Error.WriteLine("emberfrost: " + e.Message);
+                return ReplayCommand.RefusedExitCode;
+            }
+            catch (ContentException)
+            {
+                // Said by the run itself, as for any play.
+            }
+
+            options = options with { Frames = options.Frames ?? int.MaxValue };
         }
 
         // In the window the content loads beside InitWindow, the longest wait of a start.
         var prepared = options.Headless || options.ReplayFile is not null ? null : GameBoot.Prepare(options);
-        try
-        {
-            return PlaySession.Run(options, (host, o) => Boot(host, o, prepared));
-        }
-        catch (ReplayRefusedException e)
-        {
-            Console.Error.WriteLine("emberfrost: " + e.Message);
-            return ReplayCommand.RefusedExitCode;
-        }
+        return PlaySession.Run(options, (host, o) => Boot(host, o, prepared));
     }
 
     private static IDisposable Boot(GameHost host, PlayOptions options, Task<PreparedContent>? prepared)

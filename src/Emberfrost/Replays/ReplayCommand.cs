@@ -51,20 +51,10 @@ public static class ReplayCommand
     }
 
     /// <summary>Reads <paramref name="file"/> and finds the content to play it on; false (with one line on <paramref name="errors"/>) when it is refused.</summary>
-    public static bool Check(string file, string? contentDirectory, TextWriter errors, out Recording recording, out string folder)
+    private static bool Check(string file, string? contentDirectory, TextWriter errors, out Recording recording, out string folder)
     {
         recording = null!;
         folder = ContentFolder.Find(contentDirectory)!;
-        try
-        {
-            recording = RecordingFile.Read(file);
-        }
-        catch (ReplayRefusedException e)
-        {
-            errors.WriteLine("emberfrost: " + e.Message);
-            return false;
-        }
-
         if (folder is null)
         {
             errors.WriteLine(contentDirectory is null
@@ -73,12 +63,15 @@ public static class ReplayCommand
             return false;
         }
 
-        if (ReplayBoot.ContentProblem(recording, file, folder) is { } problem)
+        try
         {
-            errors.WriteLine("emberfrost: " + problem);
+            recording = GameSession.ReadReplay(file, folder);
+            return true;
+        }
+        catch (ReplayRefusedException e)
+        {
+            errors.WriteLine("emberfrost: " + e.Message);
             return false;
         }
-
-        return true;
     }
 }

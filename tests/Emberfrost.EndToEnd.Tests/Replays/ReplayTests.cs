@@ -75,14 +75,17 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal($"emberfrost: {file} {reason}", errors);
     }
 
-    [Fact]
-    public void ARecordingFromChangedContentIsRefusedWithOneLineNamingTheFile()
+    [Theory]
+    [InlineData("replay --verify FILE --content CONTENT")]
+    [InlineData("play --headless --replay FILE --content CONTENT --data-dir DATA")]
+    public void ARecordingFromChangedContentIsRefusedWithOneLineNamingTheFile(string command)
     {
         var file = RecordLevel(1);
         var scene = Path.Combine(_folder.Content, "scenes", "Level1.scene.yaml");
         File.WriteAllText(scene, File.ReadAllText(scene).Replace("position: [0, 0, 15]", "position: [1, 0, 15]", StringComparison.Ordinal));
 
-        using var process = GameProcess.Start(GameProcess.GameDll, null, "replay", "--verify", file, "--content", _folder.Content);
+        var args = command.Split(' ').Select(arg => arg switch { "FILE" => file, "CONTENT" => _folder.Content, "DATA" => _folder.Data, _ => arg });
+        using var process = GameProcess.Start(GameProcess.GameDll, null, [.. args]);
 
         Assert.Equal(ReplayCommand.RefusedExitCode, process.WaitForExit());
         Assert.Equal([$"emberfrost: {file} was recorded with other content: scenes/Level1.scene.yaml differs."], process.Errors);
