@@ -1,3 +1,4 @@
+using Emberfrost.EndToEnd.Tests.Content;
 using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Entities;
@@ -8,31 +9,21 @@ using KorvoGame.LevelSystem;
 namespace Emberfrost.EndToEnd.Tests.Replays;
 
 /// <summary>
-/// A temporary data folder (and, when asked, a copy of the shipped content) for games played through the
+/// A temporary data folder (and, when asked, a copy of the shipped content to edit) for games played through the
 /// session <c>play</c> runs, in this process and headless.
 /// </summary>
 internal sealed class SessionFolder : IDisposable
 {
+    private readonly ShippedContentCopy? _copy;
+
     public SessionFolder(bool copyContent = false)
     {
         Directory.CreateDirectory(Root);
-        Shipped = ContentFolder.Find() ?? throw new DirectoryNotFoundException("content/ not found");
-        Content = Shipped;
-        if (copyContent)
-        {
-            Content = Path.Combine(Root, "content");
-            foreach (var file in Directory.EnumerateFiles(Shipped, "*", SearchOption.AllDirectories))
-            {
-                var target = Path.Combine(Content, Path.GetRelativePath(Shipped, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target);
-            }
-        }
+        _copy = copyContent ? new ShippedContentCopy() : null;
+        Content = _copy?.Folder ?? ContentFolder.Find() ?? throw new DirectoryNotFoundException("content/ not found");
     }
 
     public string Root { get; } = Path.Combine(Path.GetTempPath(), "emberfrost-session-" + Guid.NewGuid().ToString("N"));
-
-    public string Shipped { get; }
 
     public string Content { get; }
 
@@ -71,6 +62,7 @@ internal sealed class SessionFolder : IDisposable
 
     public void Dispose()
     {
+        _copy?.Dispose();
         if (Directory.Exists(Root))
         {
             Directory.Delete(Root, recursive: true);
