@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Emberfrost.Autopilot;
 using Emberfrost.Engine.Audio;
 using Emberfrost.Engine.Content;
@@ -9,7 +10,6 @@ using Emberfrost.Engine.Timing;
 using Emberfrost.Engine.UI;
 using Emberfrost.LiveReload;
 using Emberfrost.Replays;
-using System.Diagnostics;
 using Raylib_cs;
 using Color = Emberfrost.Engine.Rendering.Color;
 
