@@ -15,7 +15,7 @@ public sealed class LevelMakerWindowTests : IClassFixture<XDisplay>, IDisposable
     public void Dispose() => _folder.Dispose();
 
     [WindowFact]
-    public void AnEditShowsWithinASecondABrokenOneShowsItsErrorsWhileTheGameRunsAndTheFixTakesThemAway()
+    public void AnEditShowsWithinASecondABrokenOneShowsItsErrorsWhileTheGameRunsTheFixTakesThemAwayAndF5Restarts()
     {
         Assert.True(XDisplay.HasXdotool, "xdotool is needed to press keys (apt-get install -y xdotool).");
         using var game = StartGame("--watch");
@@ -47,6 +47,10 @@ public sealed class LevelMakerWindowTests : IClassFixture<XDisplay>, IDisposable
         var fixedShot = Screenshot(game, window);
         Assert.True(RedPanel(fixedShot) < 100, "the error panel stays after the fix");
         Assert.True(Crate(fixedShot, AtStart) > 800, "the crate is not back at 15 m");
+
+        // F5 restarts the level by hand, with nothing changed.
+        PressKey(window, "F5");
+        WaitFor(() => game.Errors.Count(line => line.Contains("content reloaded", StringComparison.Ordinal)) == 3);
 
         PressKey(window, "q");
         Assert.Equal(0, game.WaitForExit());
