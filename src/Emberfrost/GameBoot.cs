@@ -9,11 +9,12 @@ namespace Emberfrost;
 
 /// <summary>
 /// Loads the game into a fresh host: the settings store from the data folder, the haptics layer, then the content folder's
-/// project, assets and first scene (or the scene <c>--scene</c> names).
+/// project, assets and first scene (or the scene <c>--scene</c> names), at the level <c>--level</c> names when it is given.
 /// </summary>
 internal static class GameBoot
 {
     /// <exception cref="ContentException">The content folder is missing or has faults.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">The content has no level <c>--level</c> names.</exception>
     public static IDisposable Boot(GameHost host, PlayOptions options)
     {
         var folder = ContentFolder.Find(options.ContentDirectory) ?? throw new ContentException(options.ContentDirectory is null
@@ -27,7 +28,8 @@ internal static class GameBoot
 
         // On the desktop a haptic is a short camera shake sized by its type.
         world.SetService<IHaptics>(new HapticsCameraShake(world));
-        ContentBoot.Boot(world, folder, [GameAssembly.Assembly], options.Scene);
+        Action<Engine.Entities.World>? startAt = options.Level is { } level ? w => LevelStart.Apply(w, level) : null;
+        ContentBoot.Boot(world, folder, [GameAssembly.Assembly], options.Scene, startAt);
 
         // Runs that step fixed frames must not depend on how fast a background parse finishes.
         if (host.Platform.IsHeadless || options.FixedStep)

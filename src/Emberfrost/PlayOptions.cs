@@ -42,6 +42,9 @@ public sealed record PlayOptions
 
     public string? Scene { get; init; }
 
+    /// <summary>Level of the shipped order (from 1) to start at instead of the saved position.</summary>
+    public int? Level { get; init; }
+
     public bool ReportFrameTimes { get; init; }
 
     /// <summary>Whether the autopilot plays (a scripted finger on the touch layer).</summary>
@@ -110,7 +113,15 @@ public sealed record PlayOptions
                 result.AddError("--frames must not be negative.");
             }
         });
-        var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the saved position.", HelpName = "NAME" };
+        var scene = new Option<string?>("--scene") { Description = "Start in this scene (not a level scene: use --level for those).", HelpName = "NAME" };
+        var level = new Option<int?>("--level") { Description = "Start at level N of the game's order (from 1) instead of the saved position.", HelpName = "N" };
+        level.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int?>() is < 1)
+            {
+                result.AddError("--level must be 1 or more.");
+            }
+        });
         var stats = new Option<bool>("--frame-stats") { Description = "Print the mean and 95th percentile frame time at exit." };
         var autopilot = new Option<bool>("--autopilot") { Description = "Let the autopilot play: a scripted finger that picks the form for what lies ahead." };
         var levels = new Option<(int First, int Last)?>("--levels")
@@ -120,7 +131,7 @@ public sealed record PlayOptions
             CustomParser = ParseLevels,
         };
 
-        Option[] all = [headless, window, fullscreen, fixedStep, safeArea, screenshot, dataDir, content, seed, frames, scene, stats, autopilot, levels];
+        Option[] all = [headless, window, fullscreen, fixedStep, safeArea, screenshot, dataDir, content, seed, frames, scene, level, stats, autopilot, levels];
         foreach (var option in all)
         {
             command.Options.Add(option);
@@ -145,6 +156,7 @@ public sealed record PlayOptions
                 Seed = parse.GetValue(seed),
                 Frames = parse.GetValue(frames),
                 Scene = parse.GetValue(scene),
+                Level = parse.GetValue(level),
                 ReportFrameTimes = parse.GetValue(stats),
                 Autopilot = parse.GetValue(autopilot),
                 Levels = parse.GetValue(levels),

@@ -26,8 +26,16 @@ internal static class Program
         return root.Parse(args).Invoke();
     }
 
-    private static int Play(PlayOptions options) =>
-        options.Levels is null ? PlaySession.Run(options, Boot) : Autopilot.LevelsCommand.Run(options, Console.Out);
+    private static int Play(PlayOptions options)
+    {
+        if (options.Scene is { } scene && LevelStart.LevelSceneNumber(scene) is { } number)
+        {
+            Console.Error.WriteLine($"emberfrost: '{scene}' is a level scene and needs the game scene beside it; use --level {number} instead.");
+            return PlaySession.UsageExitCode;
+        }
+
+        return options.Levels is null ? PlaySession.Run(options, Boot) : Autopilot.LevelsCommand.Run(options, Console.Out);
+    }
 
     /// <summary>The game's boot, then the autopilot's finger when <c>--autopilot</c> asks for it.</summary>
     private static IDisposable Boot(GameHost host, PlayOptions options)

@@ -15,9 +15,13 @@ namespace Emberfrost.Engine.Content;
 /// </summary>
 public static class ContentBoot
 {
-    /// <summary>Boots <paramref name="world"/>; the game's assemblies give the allowed types.</summary>
+    /// <summary>
+    /// Boots <paramref name="world"/>; the game's assemblies give the allowed types. <paramref name="beforeFirstScene"/>
+    /// runs once the shared assets are enabled and before the first scene loads (to set state the scene reads).
+    /// </summary>
     /// <exception cref="ContentException">The content has faults; <see cref="ContentException.Errors"/> lists them.</exception>
-    public static ContentLibrary Boot(World world, string folder, IEnumerable<Assembly> gameAssemblies, string? firstScene = null)
+    public static ContentLibrary Boot(
+        World world, string folder, IEnumerable<Assembly> gameAssemblies, string? firstScene = null, Action<World>? beforeFirstScene = null)
     {
         var content = ContentLibrary.Load(folder, new TypeCatalog(gameAssemblies));
 
@@ -68,6 +72,7 @@ public static class ContentBoot
         var scenesManager = SceneManager.Install(world, content);
         world.Assets.EnableAll(world);
         AfterFirstSceneLoadAttribute.RegisterAll(world, scenesManager, gameAssemblies);
+        beforeFirstScene?.Invoke(world);
         var load = scenesManager.LoadNow(first);
         if (!load.Succeeded)
         {
