@@ -11,10 +11,17 @@ namespace Emberfrost.Engine.Platform;
 
 /// <summary>
 /// The desktop window: a resizable raylib window whose frames drive the same loop as the headless
-/// platform. Fingers come from the mouse, touches and the arrow or A/D keys; the scene and the user
-/// interface are drawn after each frame. Esc pauses (game time stops, "Paused" shows), Q or closing the
-/// window quits, F11 toggles full screen, F12 saves a screenshot, M mutes or unmutes the sound.
+/// platform. Fingers come from the mouse, touches and the arrow or A/D keys; the scene and then the user
+/// interface (always above the world) are drawn after each frame, except while the world's
+/// <see cref="FrameHold"/> keeps the last complete picture on screen. Esc pauses (game time stops, "Paused"
+/// shows), Q or closing the window quits, F11 toggles full screen, F12 saves one screenshot into the
+/// screenshot folder; every key press reaches the game's <see cref="KeyPresses"/>.
 /// </summary>
+/// <remarks>
+/// The platform runs raylib's frame itself (draw, swap, then poll while it waits for the next frame) instead
+/// of <c>EndDrawing</c>: polling many times a frame keeps presses shorter than a frame, and raylib's own F12
+/// capture (which would drop a stray file in the working directory) lives only in <c>EndDrawing</c>.
+/// </remarks>
 public sealed class RaylibPlatform : IPlatform
 {
     private const float FixedFrame = 1f / 60f;
@@ -24,6 +31,8 @@ public sealed class RaylibPlatform : IPlatform
     private readonly LogicalScreenMapping _mapping = new();
     private readonly DrawList _drawList = new();
     private readonly Stopwatch _frameClock = new();
+    private readonly Stopwatch _sinceLastFrame = new();
+    private readonly RaylibInputSampler _input = new();
     private RaylibPointerFingers? _pointer;
     private RaylibKeyFingers? _keys;
     private RaylibSceneRenderer? _scene;
@@ -78,53 +87,58 @@ public sealed class RaylibPlatform : IPlatform
             world.Screen.SetSafeArea(safeArea);
         }
 
-        _pointer = new RaylibPointerFingers(_mapping);
-        _keys = new RaylibKeyFingers(world.Screen);
+        _pointer = new RaylibPointerFingers(_mapping, _input);
+        _keys = new RaylibKeyFingers(world.Screen, _input);
         world.Touch.AddSource(_pointer);
         world.Touch.AddSource(_keys);
         _scene = new RaylibSceneRenderer(world.Log);
         _painter = new RaylibUiPainter(_mapping, world.Log);
         _audio = new RaylibAudioBackend();
         AudioSystem.Install(world, _audio);
+        KeyPresses.For(world);
+
+        // Events that arrived while the game was loading, and a button held since before the window opened.
+        Raylib.PollInputEvents();
+        _input.WatchButtonHeldAtOpening();
+        _input.Sample();
         _frameClock.Start();
+        _sinceLastFrame.Start();
     }
 
     public float NextFrameTime()
     {
         _frameClock.Restart();
+        var real = (float)_sinceLastFrame.Elapsed.TotalSeconds;
+        _sinceLastFrame.Restart();
+        if (_world is { } world)
+        {
+            HandleKeys(world);
+        }
+
         if (_options.FixedStep)
         {
             return FixedFrame;
         }
 
-        var real = Raylib.GetFrameTime();
         return real <= 0f ? FixedFrame : MathF.Min(real, LongestFrame);
     }
 
     public void Present(World world)
     {
-        HandleKeys(world);
-        if (Raylib.IsWindowResized())
+        if (Raylib.GetScreenWidth() != _mapping.WindowWidth || Raylib.GetScreenHeight() != _mapping.WindowHeight)
         {
             _mapping.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Screen.SetWindowSize(_mapping.WindowWidth, _mapping.WindowHeight);
         }
 
-        Raylib.BeginDrawing();
-        _drawList.Collect(world);
-        _scene!.Draw(_drawList, (float)_mapping.WindowWidth / _mapping.WindowHeight, Rendering.Color.Black);
-        world.GetService<UiLayer>()?.Draw(_painter!);
-        if (IsPaused)
+        // While the next level is put together the window keeps showing the last complete frame.
+        if (world.GetService<FrameHold>() is not { KeepsLastFrame: true })
         {
-            DrawPauseOverlay(world.Screen);
+            Draw(world);
         }
 
-        SaveScreenshots(world);
-
-        // The frame's own work ends here; what follows is the buffer swap and the wait for the target rate.
-        Rlgl.DrawRenderBatchActive();
-        FrameTimes.Add(_frameClock.Elapsed.TotalSeconds);
-        Raylib.EndDrawing();
+        _input.Clear();
+        WaitAndPoll();
         if (Raylib.WindowShouldClose())
         {
             QuitRequested = true;
@@ -141,7 +155,51 @@ public sealed class RaylibPlatform : IPlatform
         _scene?.Dispose();
         _painter?.Dispose();
         _audio?.Dispose();
+        _input.Dispose();
         Raylib.CloseWindow();
+    }
+
+    private void Draw(World world)
+    {
+        Raylib.BeginDrawing();
+        _drawList.Collect(world);
+        _scene!.Draw(_drawList, (float)_mapping.WindowWidth / _mapping.WindowHeight, Rendering.Color.Black);
+
+        // The user interface goes over everything the world drew, whatever state the world's drawing left.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        world.GetService<UiLayer>()?.Draw(_painter!);
+        if (IsPaused)
+        {
+            DrawPauseOverlay(world.Screen);
+        }
+
+        SaveScreenshots(world);
+
+        // The frame's own work ends here; what follows is the buffer swap and the wait for the target rate.
+        Rlgl.DrawRenderBatchActive();
+        FrameTimes.Add(_frameClock.Elapsed.TotalSeconds);
+        Raylib.SwapScreenBuffer();
+    }
+
+    /// <summary>Polls input every millisecond or so until the next frame is due (at least once).</summary>
+    private void WaitAndPoll()
+    {
+        var frame = 1.0 / Math.Max(_options.TargetFps, 1);
+        while (true)
+        {
+            Raylib.PollInputEvents();
+            _input.Sample();
+            var left = frame - _sinceLastFrame.Elapsed.TotalSeconds;
+            if (left <= 0)
+            {
+                return;
+            }
+
+            Thread.Sleep(left > 0.0015 ? 1 : 0);
+        }
     }
 
     private void OpenWindow()
@@ -158,31 +216,30 @@ public sealed class RaylibPlatform : IPlatform
         }
     }
 
+    /// <summary>Acts on the keys pressed since the last frame and hands every press to the game.</summary>
     private void HandleKeys(World world)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Q))
+        var presses = KeyPresses.For(world);
+        var keys = _input.PressedKeys;
+        for (var i = 0; i < keys.Count; i++)
         {
-            QuitRequested = true;
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-        {
-            SetPaused(world, !IsPaused);
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
-        {
-            _screenshotRequested = true;
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.M) && world.GetService<AudioSystem>() is { } audio)
-        {
-            audio.Muted = !audio.Muted;
+            var key = keys[i];
+            presses.Press(key);
+            switch (key)
+            {
+                case Key.Q:
+                    QuitRequested = true;
+                    break;
+                case Key.Escape:
+                    SetPaused(world, !IsPaused);
+                    break;
+                case Key.F11:
+                    Raylib.ToggleBorderlessWindowed();
+                    break;
+                case Key.F12:
+                    _screenshotRequested = true;
+                    break;
+            }
         }
     }
 

@@ -9,9 +9,10 @@ namespace Emberfrost.Engine.UI;
 /// <summary>
 /// The user interface of a world: the active canvases in drawing order, the layout pass that places
 /// every rectangle inside the logical screen (late in each frame, headless too, so the game sees the same
-/// positions with or without a window), the drawing pass, and presses of buttons by fingers.
+/// positions with or without a window), the drawing pass, and presses of buttons by fingers: a finger that
+/// goes down on a button is the button's, and the game never sees it.
 /// </summary>
-public sealed class UiLayer : IFrameSystem
+public sealed class UiLayer : IFrameSystem, IPressTaker
 {
     private readonly World _world;
     private readonly List<Canvas> _canvases = [];
@@ -21,7 +22,7 @@ public sealed class UiLayer : IFrameSystem
     private UiLayer(World world)
     {
         _world = world;
-        world.Touch.FingerDown += OnFingerDown;
+        world.Touch.PressTaker = this;
     }
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -173,12 +174,13 @@ public sealed class UiLayer : IFrameSystem
         }
     }
 
-    private void OnFingerDown(Finger finger)
+    /// <summary>Presses the topmost button under a new finger and takes the finger; elsewhere the finger is the game's.</summary>
+    public bool TakePress(Finger finger)
     {
         var button = HitTest(finger.ScreenPosition);
         if (button is null)
         {
-            return;
+            return false;
         }
 
         try
@@ -189,5 +191,7 @@ public sealed class UiLayer : IFrameSystem
         {
             _world.Log.Exception(e, "onClick of " + button);
         }
+
+        return true;
     }
 }
