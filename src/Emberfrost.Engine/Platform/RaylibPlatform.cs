@@ -268,12 +268,13 @@ public sealed class RaylibPlatform : IPlatform
 
     private void DrawPauseOverlay(Screen screen)
     {
+        var s = UiLayer.ScaleFor(screen);
         var whole = new ScreenRect(0f, 0f, screen.Width, screen.Height);
         _painter!.FillRect(whole, new Rendering.Color(0.05f, 0.07f, 0.12f, 0.55f), 0f);
-        var middle = new ScreenRect(0f, screen.Height * 0.5f, screen.Width, 160f);
-        _painter.Text("Paused\0"u8, middle, 120f, Rendering.Color.White, TextAlignment.Center, bold: true);
-        var hint = new ScreenRect(0f, (screen.Height * 0.5f) - 90f, screen.Width, 80f);
-        _painter.Text("Esc to resume, Q to quit\0"u8, hint, 44f, new Rendering.Color(0.85f, 0.9f, 1f), TextAlignment.Center, bold: false);
+        var middle = new ScreenRect(0f, screen.Height * 0.5f, screen.Width, 160f * s);
+        _painter.Text("Paused\0"u8, middle, 120f * s, Rendering.Color.White, TextAlignment.Center, bold: true);
+        var hint = new ScreenRect(0f, (screen.Height * 0.5f) - (90f * s), screen.Width, 80f * s);
+        _painter.Text("Esc to resume, Q to quit\0"u8, hint, 44f * s, new Rendering.Color(0.85f, 0.9f, 1f), TextAlignment.Center, bold: false);
     }
 
     private void SaveScreenshots(World world)

@@ -25,7 +25,20 @@ public sealed class UiLayer : IFrameSystem, IPressTaker
         world.Touch.PressTaker = this;
     }
 
+    /// <summary>The screen's smaller side at which one user-interface pixel is one logical pixel.</summary>
+    public const float ReferenceSmallerSide = Screen.LogicalWidth;
+
     public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>
+    /// Logical pixels per user-interface pixel: the HUD is sized from the screen's smaller side, so a portrait
+    /// screen shows it as tuned and a landscape one shows it at the same size relative to its height, with
+    /// more world beside it.
+    /// </summary>
+    public float Scale => ScaleFor(_world.Screen);
+
+    /// <summary>The <see cref="Scale"/> of a screen.</summary>
+    public static float ScaleFor(Screen screen) => MathF.Min(screen.Width, screen.Height) / ReferenceSmallerSide;
 
     /// <summary>The layer of <paramref name="world"/>, created and scheduled on first use.</summary>
     public static UiLayer For(World world)
@@ -47,10 +60,11 @@ public sealed class UiLayer : IFrameSystem, IPressTaker
     public void Layout()
     {
         var screen = new ScreenRect(0f, 0f, _world.Screen.Width, _world.Screen.Height);
+        var scale = Scale;
         for (var i = 0; i < _canvases.Count; i++)
         {
             var root = _canvases[i].Entity;
-            LayoutEntity(root, screen, root.Transform.Position);
+            LayoutEntity(root, screen, root.Transform.Position, scale);
         }
     }
 
@@ -58,9 +72,10 @@ public sealed class UiLayer : IFrameSystem, IPressTaker
     public void Draw(IUiPainter painter)
     {
         var screen = new ScreenRect(0f, 0f, _world.Screen.Width, _world.Screen.Height);
+        var scale = Scale;
         for (var i = 0; i < _canvases.Count; i++)
         {
-            DrawEntity(_canvases[i].Entity, screen, painter);
+            DrawEntity(_canvases[i].Entity, screen, painter, scale);
         }
     }
 
@@ -95,7 +110,7 @@ public sealed class UiLayer : IFrameSystem, IPressTaker
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
 
-    private static void LayoutEntity(Entity entity, ScreenRect parentRect, Vector3 parentPivot)
+    private static void LayoutEntity(Entity entity, ScreenRect parentRect, Vector3 parentPivot, float scale)
     {
         if (!entity.ActiveInHierarchy)
         {
@@ -108,7 +123,7 @@ public sealed class UiLayer : IFrameSystem, IPressTaker
         var rectTransform = entity.GetComponent<RectTransform>();
         if (rectTransform is not null)
         {
-            rectTransform.Layout(parentRect, parentPivot);
+            rectTransform.Layout(parentRect, parentPivot, scale);
             rect = rectTransform.Rect;
             pivot = entity.Transform.Position;
         }
@@ -116,11 +131,11 @@ public sealed class UiLayer : IFrameSystem, IPressTaker
         var children = entity.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            LayoutEntity(children[i].Entity, rect, pivot);
+            LayoutEntity(children[i].Entity, rect, pivot, scale);
         }
     }
 
-    private void DrawEntity(Entity entity, ScreenRect parentRect, IUiPainter painter)
+    private void DrawEntity(Entity entity, ScreenRect parentRect, IUiPainter painter, float scale)
     {
         if (!entity.ActiveInHierarchy)
         {
@@ -136,7 +151,7 @@ public sealed class UiLayer : IFrameSystem, IPressTaker
             {
                 try
                 {
-                    graphic.Draw(painter, rect);
+                    graphic.Draw(painter, rect, scale);
                 }
                 catch (Exception e)
                 {
@@ -148,7 +163,7 @@ public sealed class UiLayer : IFrameSystem, IPressTaker
         var children = entity.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            DrawEntity(children[i].Entity, rect, painter);
+            DrawEntity(children[i].Entity, rect, painter, scale);
         }
     }
 
