@@ -47,6 +47,12 @@ public sealed record PlayOptions
 
     public bool ReportFrameTimes { get; init; }
 
+    /// <summary>Beside each saved screenshot, write where the HUD elements and the character are.</summary>
+    public bool LayoutReport { get; init; }
+
+    /// <summary>Save every drawn frame between two game times, quarter size, into a folder.</summary>
+    public (double From, double To, string Folder)? RecordFrames { get; init; }
+
     /// <summary>Whether the autopilot plays (a scripted finger on the touch layer).</summary>
     public bool Autopilot { get; init; }
 
@@ -67,6 +73,8 @@ public sealed record PlayOptions
         ScreenshotPath = ScreenshotPath,
         ScreenshotDirectory = Path.Combine(ResolvedDataDirectory, "screenshots"),
         ReportFrameTimes = ReportFrameTimes,
+        LayoutReport = LayoutReport,
+        RecordFrames = RecordFrames,
     };
 
     /// <summary>Declares the options on <paramref name="command"/>; when it runs, <paramref name="run"/> gets them and returns the exit code.</summary>
@@ -102,6 +110,22 @@ public sealed record PlayOptions
                 result.AddError($"--screenshot-after: '{values[0]}' is not a number of seconds.");
             }
         });
+        var layoutReport = new Option<bool>("--layout-report") { Description = "Beside each saved screenshot, write FILE.layout.txt: where the HUD elements and the character are." };
+        var record = new Option<string[]>("--record-frames")
+        {
+            Description = "Save every frame drawn between FROM and TO seconds of game time, at quarter size, into DIR.",
+            HelpName = "FROM TO DIR",
+            Arity = new ArgumentArity(3, 3),
+            AllowMultipleArgumentsPerToken = true,
+        };
+        record.Validators.Add(result =>
+        {
+            var values = result.GetValueOrDefault<string[]>();
+            if (values is { Length: 3 } && (!TryParseSeconds(values[0], out _) || !TryParseSeconds(values[1], out _)))
+            {
+                result.AddError("--record-frames: FROM and TO must be numbers of seconds.");
+            }
+        });
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, analytics and screenshots.", HelpName = "DIR" };
         var content = new Option<string?>("--content") { Description = "Folder of the game's data files.", HelpName = "DIR" };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
@@ -131,7 +155,7 @@ public sealed record PlayOptions
             CustomParser = ParseLevels,
         };
 
-        Option[] all = [headless, window, fullscreen, fixedStep, safeArea, screenshot, dataDir, content, seed, frames, scene, level, stats, autopilot, levels];
+        Option[] all = [headless, window, fullscreen, fixedStep, safeArea, screenshot, dataDir, content, seed, frames, scene, level, stats, autopilot, levels, layoutReport, record];
         foreach (var option in all)
         {
             command.Options.Add(option);
@@ -141,6 +165,7 @@ public sealed record PlayOptions
         {
             var size = parse.GetValue(window);
             var shot = parse.GetValue(screenshot);
+            var recorded = parse.GetValue(record);
             var options = new PlayOptions
             {
                 Headless = parse.GetValue(headless),
@@ -160,6 +185,9 @@ public sealed record PlayOptions
                 ReportFrameTimes = parse.GetValue(stats),
                 Autopilot = parse.GetValue(autopilot),
                 Levels = parse.GetValue(levels),
+                LayoutReport = parse.GetValue(layoutReport),
+                RecordFrames = recorded is { Length: 3 } && TryParseSeconds(recorded[0], out var from) && TryParseSeconds(recorded[1], out var to)
+                    ? (from, to, recorded[2]) : null,
             };
             return run(options);
         });

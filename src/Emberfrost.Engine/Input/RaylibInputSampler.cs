@@ -7,13 +7,15 @@ namespace Emberfrost.Engine.Input;
 /// Looks at the window's input after every event poll, and the window platform polls many times a frame
 /// while it waits for the next one. What it saw since the last frame is kept until the platform clears it:
 /// every key pressed (from the window library's press queue, so a tap shorter than a frame counts), and
-/// whether the left button or a finger key was down at any poll. A left button already held when the window
-/// opened is seen through the X server until it is released.
+/// whether the left button or a finger key was down at any poll. Through a connection of its own to the X
+/// server it also sees a left button already held when the window opened (until it is released) and clicks
+/// so quick that the window library saw neither half of them.
 /// </summary>
 public sealed class RaylibInputSampler : IDisposable
 {
     private readonly List<Key> _pressed = new(8);
-    private XPointerButtons? _heldAtOpening;
+    private XPointerButtons? _x;
+    private bool _heldAtOpening;
 
     /// <summary>The keys pressed since the last <see cref="Clear"/>, each once, in press order.</summary>
     public IReadOnlyList<Key> PressedKeys => _pressed;
@@ -27,13 +29,19 @@ public sealed class RaylibInputSampler : IDisposable
     /// <summary>Right or D was down at some poll since the last <see cref="Clear"/>.</summary>
     public bool RightKeyDown { get; private set; }
 
-    /// <summary>Starts watching a left button that is held as the window opens, if there is one.</summary>
-    public void WatchButtonHeldAtOpening()
+    /// <summary>Starts watching the X server's pointer: a left button held as the window opens, and every press.</summary>
+    public void WatchPointer()
     {
-        _heldAtOpening = XPointerButtons.TryOpen();
-        if (_heldAtOpening is { } x && !x.IsLeftButtonHeld())
+        _x = XPointerButtons.TryOpen();
+        if (_x is null)
         {
-            StopWatching();
+            return;
+        }
+
+        _heldAtOpening = _x.IsLeftButtonHeld();
+        if (!_x.WatchPresses() && !_heldAtOpening)
+        {
+            Dispose();
         }
     }
 
@@ -60,16 +68,15 @@ public sealed class RaylibInputSampler : IDisposable
         }
 
         var mouse = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
-        if (_heldAtOpening is { } x)
+        if (_x is { } x)
         {
-            // Once the window has seen the button itself, or the button is up, the window's own events suffice.
-            if (mouse || !x.IsLeftButtonHeld())
+            // A press anywhere on the screen counts when the pointer is on this window.
+            mouse |= x.TakeLeftPresses() && Raylib.IsCursorOnScreen();
+            if (_heldAtOpening)
             {
-                StopWatching();
-            }
-            else
-            {
-                mouse = true;
+                // Once the window has seen the button itself, or the button is up, the window's own events suffice.
+                _heldAtOpening = !mouse && x.IsLeftButtonHeld();
+                mouse |= _heldAtOpening;
             }
         }
 
@@ -78,11 +85,9 @@ public sealed class RaylibInputSampler : IDisposable
         RightKeyDown |= Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D);
     }
 
-    public void Dispose() => StopWatching();
-
-    private void StopWatching()
+    public void Dispose()
     {
-        _heldAtOpening?.Dispose();
-        _heldAtOpening = null;
+        _x?.Dispose();
+        _x = null;
     }
 }

@@ -99,7 +99,7 @@ public sealed class RaylibPlatform : IPlatform
 
         // Events that arrived while the game was loading, and a button held since before the window opened.
         Raylib.PollInputEvents();
-        _input.WatchButtonHeldAtOpening();
+        _input.WatchPointer();
         _input.Sample();
         _frameClock.Start();
         _sinceLastFrame.Start();
@@ -177,6 +177,7 @@ public sealed class RaylibPlatform : IPlatform
         }
 
         SaveScreenshots(world);
+        RecordFrame(world);
 
         // The frame's own work ends here; what follows is the buffer swap and the wait for the target rate.
         Rlgl.DrawRenderBatchActive();
@@ -285,7 +286,7 @@ public sealed class RaylibPlatform : IPlatform
             Directory.CreateDirectory(_options.ScreenshotDirectory);
             var name = "emberfrost-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
             var path = Path.Combine(_options.ScreenshotDirectory, name);
-            world.Log.Info(SaveScreen(path) ? "Screenshot saved to " + path : "Could not save a screenshot to " + path);
+            world.Log.Info(SaveScreen(world, path) ? "Screenshot saved to " + path : "Could not save a screenshot to " + path);
         }
 
         if (_options is { ScreenshotAfterSeconds: { } after, ScreenshotPath: { } target } &&
@@ -297,7 +298,7 @@ public sealed class RaylibPlatform : IPlatform
                 Directory.CreateDirectory(folder);
             }
 
-            if (!SaveScreen(target))
+            if (!SaveScreen(world, target))
             {
                 Console.Error.WriteLine("emberfrost: could not save the screenshot to " + target);
                 ExitCode = 1;
@@ -307,13 +308,41 @@ public sealed class RaylibPlatform : IPlatform
         }
     }
 
-    private static bool SaveScreen(string path)
+    private bool SaveScreen(World world, string path)
+    {
+        if (_options.LayoutReport)
+        {
+            File.WriteAllText(Path.ChangeExtension(path, ".layout.txt"), LayoutReport.Describe(world, _drawList, _mapping));
+        }
+
+        return SaveScreen(path, 1);
+    }
+
+    private void RecordFrame(World world)
+    {
+        if (_options.RecordFrames is not { } record || world.Clock.Time < record.From || world.Clock.Time > record.To)
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(record.Folder);
+        var name = string.Create(CultureInfo.InvariantCulture, $"frame-{world.Clock.FrameCount:D6}.png");
+        SaveScreen(Path.Combine(record.Folder, name), 4);
+    }
+
+    /// <summary>Saves what has been drawn this frame, shrunk by <paramref name="divisor"/>.</summary>
+    private static bool SaveScreen(string path, int divisor)
     {
         // Shapes and text wait in raylib's batch until the frame ends; flush them so the file shows them.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
+            if (divisor > 1)
+            {
+                Raylib.ImageResize(ref image, Math.Max(image.Width / divisor, 1), Math.Max(image.Height / divisor, 1));
+            }
+
             return Raylib.ExportImage(image, path);
         }
         finally

@@ -27,7 +27,7 @@ public sealed class XDisplay : IDisposable
         }
 
         Name = ":" + number;
-        _xvfb = Process.Start(new ProcessStartInfo(FindOnPath("Xvfb")!, $"{Name} -screen 0 1280x2048x24 -nolisten tcp")
+        _xvfb = Process.Start(new ProcessStartInfo(FindOnPath("Xvfb")!, $"{Name} -screen 0 2560x2048x24 -nolisten tcp")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
