@@ -48,12 +48,14 @@ public sealed class HudWindowTests : IClassFixture<XDisplay>, IDisposable
         Assert.Contains(waitingLayout.Elements, e => e.Texts.Contains("Hold to run"));
         CheckLayout(waiting, waitingLayout, (width, height));
 
-        _driver.MouseDown(window, width * 4 / 5, height / 2);
-        Thread.Sleep(1200);
-        var (running, runningLayout) = Screenshot(window, data, 2);
-        _driver.MouseUp();
-        Assert.DoesNotContain(runningLayout.Elements, e => e.Texts.Contains("Hold to run"));
-        CheckLayout(running, runningLayout, (width, height));
+        using (var hold = _driver.Hold(window, width * 4 / 5, height / 2, 2.0))
+        {
+            Thread.Sleep(1200);
+            var (running, runningLayout) = Screenshot(window, data, 2);
+            Assert.DoesNotContain(runningLayout.Elements, e => e.Texts.Contains("Hold to run"));
+            CheckLayout(running, runningLayout, (width, height));
+            hold.WaitForExit();
+        }
 
         QuitWithATapOfQ(game, window);
         Assert.Empty(Directory.GetFileSystemEntries(workingDirectory));
@@ -93,6 +95,25 @@ public sealed class HudWindowTests : IClassFixture<XDisplay>, IDisposable
         QuitWithATapOfQ(game, window);
         using var store = new SqliteSettingsStore(DataFolder.SettingsPath(data), new EngineLog { WriteToConsole = false });
         Assert.Equal((1, 1), (store.GetInt("sound-enabled"), store.GetInt("vibrate-enabled")));
+    }
+
+    /// <summary>A button pressed before the window appears, and held as it appears under the pointer, starts the run.</summary>
+    [WindowFact]
+    public void APressHeldWhileTheWindowAppearsStartsTheRun()
+    {
+        Assert.True(XDisplay.HasXdotool, "xdotool is needed to press the mouse (apt-get install -y xdotool).");
+        var data = Path.Combine(_folder, "data");
+
+        // The window opens in the middle of the screen, where the pointer already holds the button.
+        using var hold = _driver.HoldOnScreen(XDisplay.ScreenWidth / 2, XDisplay.ScreenHeight / 2, 5.0);
+        Thread.Sleep(300);
+        using var game = GameProcess.Start(GameProcess.GameDll, _display.Name, "play", "--fixed-step", "--level", "1", "--data-dir", data, "--layout-report");
+        var window = _driver.WaitForWindow(game);
+        Thread.Sleep(1500);
+        var (_, layout) = Screenshot(window, data, 1);
+        Assert.DoesNotContain(layout.Elements, e => e.Texts.Contains("Hold to run"));
+        QuitWithATapOfQ(game, window);
+        hold.WaitForExit();
     }
 
     public void Dispose()

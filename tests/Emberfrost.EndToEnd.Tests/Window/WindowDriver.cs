@@ -28,12 +28,17 @@ internal sealed class WindowDriver
     /// <summary>A click of about 12 ms at window pixel (<paramref name="x"/>, <paramref name="y"/>).</summary>
     public void Click(string window, int x, int y) => Run("mousemove", "--window", window, Text(x), Text(y), "click", "1");
 
-    public void MouseDown(string window, int x, int y) => Run("mousemove", "--window", window, Text(x), Text(y), "mousedown", "1");
+    /// <summary>
+    /// Holds the left button at window pixel (<paramref name="x"/>, <paramref name="y"/>) for <paramref name="seconds"/>.
+    /// The X server lets go of a button xdotool pressed once xdotool exits, so one xdotool stays running
+    /// for the whole hold; dispose of the result to wait for the release.
+    /// </summary>
+    public Process Hold(string window, int x, int y, double seconds) =>
+        Start("mousemove", "--window", window, Text(x), Text(y), "mousedown", "1", "sleep", Seconds(seconds), "mouseup", "1");
 
-    public void MouseUp() => Run("mouseup", "1");
-
-    /// <summary>Moves the pointer to a screen position and holds the button there, with no window involved.</summary>
-    public void MouseDownOnScreen(int x, int y) => Run("mousemove", Text(x), Text(y), "mousedown", "1");
+    /// <summary>Holds the left button at a screen position, with no window involved, for <paramref name="seconds"/>.</summary>
+    public Process HoldOnScreen(int x, int y, double seconds) =>
+        Start("mousemove", Text(x), Text(y), "mousedown", "1", "sleep", Seconds(seconds), "mouseup", "1");
 
     public static void WaitFor(Func<bool> condition, double seconds = 20)
     {
@@ -47,7 +52,17 @@ internal sealed class WindowDriver
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 
+    private static string Seconds(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+
     private string Run(params string[] args)
+    {
+        using var process = Start(args);
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return output;
+    }
+
+    private Process Start(params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.Environment["DISPLAY"] = _display;
@@ -56,9 +71,6 @@ internal sealed class WindowDriver
             start.ArgumentList.Add(arg);
         }
 
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return output;
+        return Process.Start(start)!;
     }
 }
