@@ -1,4 +1,5 @@
 using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Integrations;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Scenes;
@@ -23,6 +24,9 @@ internal static class GameBoot
 
         var world = host.World;
         var dataFolder = DataFolder.Resolve(options.DataDirectory);
+
+        // Files an earlier version left readable by others are narrowed to the player alone.
+        PrivateFiles.NarrowDataFolder(dataFolder, [DataFolder.SettingsFileName, AnalyticsStore.FileName, CrashLog.FileName], PlayOptions.ScreenshotFolderName);
         var settings = new SqliteSettingsStore(DataFolder.SettingsPath(dataFolder), world.Log);
         world.Settings = settings;
 

@@ -283,10 +283,7 @@ public sealed class RaylibPlatform : IPlatform
         if (_screenshotRequested)
         {
             _screenshotRequested = false;
-            Directory.CreateDirectory(_options.ScreenshotDirectory);
-            var name = "emberfrost-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
-            var path = Path.Combine(_options.ScreenshotDirectory, name);
-            world.Log.Info(SaveScreen(world, path) ? "Screenshot saved to " + path : "Could not save a screenshot to " + path);
+            SaveKeyScreenshot(world);
         }
 
         if (_options is { ScreenshotAfterSeconds: { } after, ScreenshotPath: { } target } &&
@@ -305,6 +302,29 @@ public sealed class RaylibPlatform : IPlatform
             }
 
             QuitRequested = true;
+        }
+    }
+
+    /// <summary>The screenshot key's shot, into the data folder's screenshots; private like the rest of it.</summary>
+    private void SaveKeyScreenshot(World world)
+    {
+        var name = "emberfrost-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+        var path = Path.Combine(_options.ScreenshotDirectory, name);
+        try
+        {
+            Storage.PrivateFiles.EnsureFolder(_options.ScreenshotDirectory);
+            if (SaveScreen(world, path))
+            {
+                Storage.PrivateFiles.NarrowFile(path);
+                world.Log.Info("Screenshot saved to " + path);
+                return;
+            }
+
+            world.Log.Warning("Could not save a screenshot to " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Warning("Could not save a screenshot to " + path + " (" + e.Message + ").");
         }
     }
 

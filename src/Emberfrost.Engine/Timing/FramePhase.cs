@@ -3,7 +3,7 @@ namespace Emberfrost.Engine.Timing;
 /// <summary>
 /// The places in a frame where engine systems run. A frame runs, in order: <see cref="Input"/>, the touch
 /// events, zero or more <see cref="FixedStep"/>s, first-frame calls, per-frame updates, the per-frame streams,
-/// due timers, <see cref="Late"/>, end-of-frame destroys, <see cref="EndOfFrame"/>.
+/// due timers, <see cref="Late"/>, end-of-frame destroys, <see cref="EndOfFrame"/>, and the commit of the frame's settings writes.
 /// </summary>
 public enum FramePhase
 {

@@ -8,7 +8,7 @@ public sealed class AnalyticsUploaderTests : IDisposable
     private static readonly DateTimeOffset At = new(2026, 12, 1, 10, 0, 0, TimeSpan.Zero);
 
     private readonly AnalyticsStore _store = AnalyticsStore.OpenInMemory();
-    private readonly HttpClient _http = AnalyticsUploader.CreateClient();
+    private readonly HttpClient _http = AnalyticsUploader.CreateClient(TimeSpan.FromSeconds(10));
 
     public void Dispose()
     {
