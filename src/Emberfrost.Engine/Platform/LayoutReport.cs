@@ -10,13 +10,16 @@ namespace Emberfrost.Engine.Platform;
 /// <summary>
 /// Where things ended up on a saved screenshot, so that a test can check the layout of any window shape
 /// without knowing the scene: one line per top-level HUD element (a rectangle directly under a canvas or
-/// under a full-screen panel) with the union of its drawn parts and its texts, and one line per entity
-/// tagged "Player" with the window rectangle its meshes cover. Rectangles are window pixels, origin top left:
-/// "ui PATH X Y W H [TEXT...]", "player X Y W H", after a first line "window W H".
+/// under a full-screen panel) with the union of its drawn parts and its texts, one line per entity tagged
+/// "Player" with the window rectangle its meshes cover, and the same for the nearest entity tagged
+/// "Obstacle" ahead of the player. Rectangles are window pixels, origin top left: "ui PATH X Y W H [TEXT...]",
+/// "player X Y W H", "obstacle X Y W H", after a first line "window W H".
 /// </summary>
 public static class LayoutReport
 {
     public const string PlayerTag = "Player";
+
+    public const string ObstacleTag = "Obstacle";
 
     public static string Describe(World world, DrawList drawn, LogicalScreenMapping mapping)
     {
@@ -36,19 +39,64 @@ public static class LayoutReport
         if (drawn.Camera is { } camera)
         {
             var aspect = camera.EffectiveAspect((float)mapping.WindowWidth / mapping.WindowHeight);
+            Entity? player = null;
             foreach (var scene in world.Scenes)
             {
                 foreach (var root in scene.RootEntities)
                 {
-                    if (root.ActiveInHierarchy && root.CompareTag(PlayerTag) && ScreenBounds(root, camera, aspect, mapping) is { } box)
+                    if (root.ActiveInHierarchy && root.CompareTag(PlayerTag))
                     {
-                        text.Append(CultureInfo.InvariantCulture, $"player {box.X:0} {box.Y:0} {box.Width:0} {box.Height:0}\n");
+                        player = root;
+                        Describe("player", root, camera, aspect, mapping, text);
                     }
                 }
+            }
+
+            Entity? next = null;
+            foreach (var scene in world.Scenes)
+            {
+                foreach (var root in scene.RootEntities)
+                {
+                    next = NearestObstacleAhead(root, player?.Transform.Position.Z ?? float.MinValue, next);
+                }
+            }
+
+            if (next is not null)
+            {
+                Describe("obstacle", next, camera, aspect, mapping, text);
             }
         }
 
         return text.ToString();
+    }
+
+    private static void Describe(string what, Entity entity, Camera camera, float aspect, LogicalScreenMapping mapping, StringBuilder text)
+    {
+        if (ScreenBounds(entity, camera, aspect, mapping) is { } box)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"{what} {box.X:0} {box.Y:0} {box.Width:0} {box.Height:0}\n");
+        }
+    }
+
+    private static Entity? NearestObstacleAhead(Entity entity, float z, Entity? nearest)
+    {
+        if (!entity.ActiveInHierarchy)
+        {
+            return nearest;
+        }
+
+        var at = entity.Transform.Position.Z;
+        if (entity.CompareTag(ObstacleTag) && at > z && (nearest is null || at < nearest.Transform.Position.Z))
+        {
+            return entity;
+        }
+
+        foreach (var child in entity.Transform.Children)
+        {
+            nearest = NearestObstacleAhead(child.Entity, z, nearest);
+        }
+
+        return nearest;
     }
 
     private static void DescribeElements(Entity entity, string parentPath, Screen screen, LogicalScreenMapping mapping, StringBuilder text)

@@ -2,14 +2,15 @@ using System.Globalization;
 
 namespace Emberfrost.EndToEnd.Tests.Window;
 
-/// <summary>A layout report the game wrote beside a screenshot: the window, its HUD elements and the character, in window pixels.</summary>
-internal sealed record HudLayout(int Width, int Height, IReadOnlyList<HudElement> Elements, PixelRect? Player)
+/// <summary>A layout report the game wrote beside a screenshot: the window, its HUD elements, the character and the next obstacle, in window pixels.</summary>
+internal sealed record HudLayout(int Width, int Height, IReadOnlyList<HudElement> Elements, PixelRect? Player, PixelRect? NextObstacle)
 {
     public static HudLayout Load(string path)
     {
         int width = 0, height = 0;
         var elements = new List<HudElement>();
         PixelRect? player = null;
+        PixelRect? obstacle = null;
         foreach (var line in File.ReadAllLines(path))
         {
             var quote = line.IndexOf(" \"", StringComparison.Ordinal);
@@ -26,10 +27,13 @@ internal sealed record HudLayout(int Width, int Height, IReadOnlyList<HudElement
                 case "player":
                     player = Rect(words, 1);
                     break;
+                case "obstacle":
+                    obstacle = Rect(words, 1);
+                    break;
             }
         }
 
-        return new HudLayout(width, height, elements, player);
+        return new HudLayout(width, height, elements, player, obstacle);
     }
 
     public HudElement? Find(string path) => Elements.FirstOrDefault(e => e.Path == path);

@@ -154,6 +154,14 @@ public sealed class HudWindowTests : IClassFixture<XDisplay>, IDisposable
             Assert.False(element.Rect.Overlaps(player), $"{element.Path} {element.Rect} covers the character at {player}");
         }
 
+        // The next obstacle ahead is in the window and clear of the HUD too.
+        var obstacle = layout.NextObstacle ?? throw new InvalidOperationException("no obstacle ahead in the layout");
+        Assert.True(obstacle.Inside(size.Width, size.Height), $"the next obstacle at {obstacle} is not inside the window");
+        foreach (var element in elements)
+        {
+            Assert.False(element.Rect.Overlaps(obstacle), $"{element.Path} {element.Rect} covers the next obstacle at {obstacle}");
+        }
+
         var body = Count(shot, player, p => p.R > 170 && p.R - p.G > 70 && p.B < 120);
         Assert.True(body > player.Width * player.Height / 12, $"only {body} fire-coloured pixels in the character's box {player}");
 
