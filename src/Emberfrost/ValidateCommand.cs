@@ -4,9 +4,11 @@ using Emberfrost.Game;
 namespace Emberfrost;
 
 /// <summary>
-/// The <c>validate [DIR]</c> verb: loads every content file with the game's own loader (project, assets,
-/// templates, and every scene by a detached trial build), prints each fault as
-/// <c>file:line:column: message</c>, and exits non-zero when there is one.
+/// The <c>validate [DIR]</c> verb: loads every content file with the game's own loader and the checks play
+/// runs before it starts (<see cref="ContentLibrary.CheckAll"/>), prints each fault as
+/// <c>file:line:column: message</c>, and exits non-zero when there is one. Without a folder it checks the
+/// checkout's source <c>content/</c> (the one an editor changes), else the copy beside the executable, and
+/// says which it checked.
 /// </summary>
 internal static class ValidateCommand
 {
@@ -18,7 +20,7 @@ internal static class ValidateCommand
 
     public static int Run(string? folder, TextWriter output)
     {
-        var found = ContentFolder.Find(folder);
+        var found = folder is null ? ContentFolder.FindSource() ?? ContentFolder.Find() : ContentFolder.Find(folder);
         if (found is null)
         {
             output.WriteLine(folder is null
@@ -27,21 +29,13 @@ internal static class ValidateCommand
             return NoContent;
         }
 
+        output.WriteLine($"Checking {found}");
         var content = ContentLibrary.Load(found, new TypeCatalog([GameAssembly.Assembly]));
-        var errors = new List<ContentError>(content.Errors);
-        var scenes = 0;
 
         // A broken asset or template breaks every scene that places it; scenes are checked once those are clean.
-        var checkScenes = errors.Count == 0;
-        foreach (var scene in content.SceneFiles)
-        {
-            if (checkScenes)
-            {
-                errors.AddRange(content.CheckScene(scene));
-            }
-
-            scenes++;
-        }
+        var checkScenes = content.Errors.Count == 0;
+        var errors = content.CheckAll();
+        var scenes = content.SceneFiles.Count();
 
         foreach (var error in errors)
         {

@@ -1,15 +1,14 @@
 using System.Reflection;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Physics;
-using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Scenes;
 
 namespace Emberfrost.Engine.Content;
 
 /// <summary>
 /// Starts a world from a content folder: loads the project, every shared asset (registered, then enabled
-/// once after all are bound, which is when they restore saved state), every template, parses the build
-/// list's scenes in parallel, names the physics layers, installs the scene manager and the template library as world services,
+/// once after all are bound, which is when they restore saved state), every template, checks every scene
+/// by a trial build (<see cref="ContentLibrary.CheckAll"/>, the checks <c>validate</c> runs), names the physics layers, installs the scene manager and the template library as world services,
 /// registers the game's start-up steps (<see cref="AfterFirstSceneLoadAttribute"/>) and loads the first build scene. Any fault stops the start with every error found; nothing is registered
 /// in the world then.
 /// </summary>
@@ -24,36 +23,11 @@ public static class ContentBoot
         World world, string folder, IEnumerable<Assembly> gameAssemblies, string? firstScene = null, Action<World>? beforeFirstScene = null)
     {
         var content = ContentLibrary.Load(folder, new TypeCatalog(gameAssemblies));
-
-        // A broken asset or template breaks every scene that uses it; report the cause alone.
-        if (content.Errors.Count > 0)
-        {
-            throw new ContentException(content.Errors);
-        }
-
-        var errors = new List<ContentError>();
-        if (Math.Abs(content.Project.ScreenWidth - Screen.LogicalWidth) > 0.001f)
-        {
-            errors.Add(new ContentError(ContentLibrary.ProjectFile, 1, 1, $"screenWidth must be {Screen.LogicalWidth}, the engine's logical width"));
-        }
-
-        var scenes = content.Project.Scenes;
-        var parsed = new ParsedScene[scenes.Count];
-        Parallel.For(0, scenes.Count, i => parsed[i] = content.ParseScene(scenes[i]));
-        foreach (var scene in parsed)
-        {
-            errors.AddRange(scene.Errors);
-        }
-
-        var first = firstScene ?? (scenes.Count > 0 ? scenes[0] : "");
-        if (!content.HasScene(first))
+        var errors = new List<ContentError>(content.CheckAll());
+        var first = firstScene ?? (content.Project.Scenes.Count > 0 ? content.Project.Scenes[0] : "");
+        if (errors.Count == 0 && !content.HasScene(first))
         {
             errors.Add(new ContentError(ContentLibrary.ProjectFile, 1, 1, $"there is no scene '{first}' to start with"));
-        }
-        else if (errors.Count == 0)
-        {
-            // A trial build shows faults only built entities reveal (paths, callbacks) before anything is registered.
-            errors.AddRange(content.CheckScene(first));
         }
 
         if (errors.Count > 0)

@@ -3,6 +3,7 @@ using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
+using Emberfrost.Engine.Content;
 
 namespace Emberfrost.Engine.Effects;
 
@@ -20,12 +21,14 @@ public sealed class ParticleEmitter : Component, IPhysicsStepListener, IParticle
     public const string TintColorProperty = "_TintColor";
 
     /// <summary>Particles per second while playing.</summary>
+    [ValueRange(0, 10000)]
     public float rate = 60f;
 
     /// <summary>Start speed in units per second.</summary>
     public float speed = 12f;
 
     /// <summary>Seconds a particle lives.</summary>
+    [ValueRange(0, 60)]
     public float lifetime = 0.75f;
 
     public float size = 0.15f;
@@ -37,6 +40,7 @@ public sealed class ParticleEmitter : Component, IPhysicsStepListener, IParticle
     public float width = 0.2f;
 
     /// <summary>Most particles alive at once; the buffer is allocated once with this size.</summary>
+    [ValueRange(0, 100000)]
     public int maxParticles = 256;
 
     public Material? material;

@@ -10,9 +10,19 @@ internal sealed class ConstantValue : ValueSource
     public ConstantValue(object? value, SourceMark mark)
         : base(mark) => _value = value;
 
+    public object? Value => _value;
+
     public override bool TryProduce(BuildContext context, EntityScope scope, out object? value)
     {
         value = _value;
         return true;
+    }
+
+    public override void CollectTemplates(List<(EntityTemplate Template, SourceMark Mark)> found)
+    {
+        if (_value is EntityTemplate template)
+        {
+            found.Add((template, Mark));
+        }
     }
 }

@@ -1,6 +1,7 @@
 using Architecture;
 using Emberfrost.Engine.Entities;
 using R3;
+using Emberfrost.Engine.Content;
 
 namespace GameAssets.Scripts.UI;
 
@@ -12,6 +13,7 @@ namespace GameAssets.Scripts.UI;
 /// </summary>
 public sealed class TutorialPanel : Component
 {
+    [ValueRange(0, 3600)]
     public float skipTutorialDuration = 1f;
 
     public Entity content = null!;

@@ -2,6 +2,7 @@ using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Events;
 using Emberfrost.Engine.Physics;
 using R3;
+using Emberfrost.Engine.Content;
 
 namespace KorvoFramework.EventRaisers.CollisionEventRaisers;
 
@@ -16,6 +17,7 @@ public abstract class CollisionEventRaiser : EventRaiser
 {
     public bool isEnable = true;
 
+    [ValueRange(0, 3600)]
     public float startDuration;
 
     public Event onHappened = new();
