@@ -1,8 +1,9 @@
 namespace Emberfrost.Engine.Audio;
 
 /// <summary>
-/// Makes the game's sound effects from oscillators, noise and envelopes at start-up, so no sound files
-/// ship. Every clip is the same on every run and peaks at <see cref="Peak"/>, well below full scale.
+/// Makes the game's sound effects from oscillators, noise and envelopes, so no sound files ship. Every
+/// clip is the same on every run and peaks at <see cref="Peak"/>, well below full scale; the samples are
+/// made once per process and shared (read-only) by the clips of every world.
 /// </summary>
 public static class ClipSynthesizer
 {
@@ -18,7 +19,13 @@ public static class ClipSynthesizer
     public const string WinArpeggio = "WinArpeggio";
     public const string LossThud = "LossThud";
 
+    private static readonly Lazy<AudioClip[]> Synthesised = new(Synthesise);
+
+    /// <summary>Fresh clip assets for one world, over the samples made once.</summary>
     public static IReadOnlyList<AudioClip> CreateAll() =>
+        Array.ConvertAll(Synthesised.Value, clip => new AudioClip(clip.Name, clip.SampleRate, clip.Samples));
+
+    private static AudioClip[] Synthesise() =>
     [
         Make(BeamHiss, 0.6f, 1, static (t, len, noise) => noise.LowPassed(0.35f) * Envelope(t, len, 0.05f, 0.2f) * 0.6f),
         Make(IceCrackle, 0.4f, 2, static (t, len, noise) =>

@@ -20,9 +20,17 @@ public static class ContentBoot
     /// </summary>
     /// <exception cref="ContentException">The content has faults; <see cref="ContentException.Errors"/> lists them.</exception>
     public static ContentLibrary Boot(
-        World world, string folder, IEnumerable<Assembly> gameAssemblies, string? firstScene = null, Action<World>? beforeFirstScene = null)
+        World world, string folder, IEnumerable<Assembly> gameAssemblies, string? firstScene = null, Action<World>? beforeFirstScene = null) =>
+        Boot(world, Prepare(folder, gameAssemblies, firstScene), beforeFirstScene);
+
+    /// <summary>
+    /// Loads the folder and checks it (project, assets, templates, every scene file with a trial build)
+    /// without touching any world, so it may run on any thread.
+    /// </summary>
+    public static PreparedContent Prepare(string folder, IEnumerable<Assembly> gameAssemblies, string? firstScene = null)
     {
-        var content = ContentLibrary.Load(folder, new TypeCatalog(gameAssemblies));
+        var assemblies = gameAssemblies.ToArray();
+        var content = ContentLibrary.Load(folder, new TypeCatalog(assemblies));
         var errors = new List<ContentError>(content.CheckAll());
         var first = firstScene ?? (content.Project.Scenes.Count > 0 ? content.Project.Scenes[0] : "");
         if (errors.Count == 0 && !content.HasScene(first))
@@ -30,11 +38,22 @@ public static class ContentBoot
             errors.Add(new ContentError(ContentLibrary.ProjectFile, 1, 1, $"there is no scene '{first}' to start with"));
         }
 
-        if (errors.Count > 0)
+        return new PreparedContent(content, assemblies, errors, first);
+    }
+
+    /// <summary>
+    /// Registers prepared content in <paramref name="world"/> and loads its first scene, or throws its faults;
+    /// <paramref name="beforeFirstScene"/> runs just before that scene loads.
+    /// </summary>
+    /// <exception cref="ContentException">The content has faults; <see cref="ContentException.Errors"/> lists them.</exception>
+    public static ContentLibrary Boot(World world, PreparedContent prepared, Action<World>? beforeFirstScene = null)
+    {
+        if (prepared.Errors.Count > 0)
         {
-            throw new ContentException(errors);
+            throw new ContentException(prepared.Errors);
         }
 
+        var content = prepared.Content;
         foreach (var asset in content.Assets)
         {
             world.Assets.Add(asset);
@@ -45,9 +64,9 @@ public static class ContentBoot
         world.SetService(new TemplateLibrary(world, content));
         var scenesManager = SceneManager.Install(world, content);
         world.Assets.EnableAll(world);
-        AfterFirstSceneLoadAttribute.RegisterAll(world, scenesManager, gameAssemblies);
+        AfterFirstSceneLoadAttribute.RegisterAll(world, scenesManager, prepared.GameAssemblies);
         beforeFirstScene?.Invoke(world);
-        var load = scenesManager.LoadNow(first);
+        var load = scenesManager.LoadNow(prepared.FirstScene);
         if (!load.Succeeded)
         {
             throw new ContentException(load.Errors);

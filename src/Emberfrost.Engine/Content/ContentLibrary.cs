@@ -497,8 +497,7 @@ public sealed class ContentLibrary
             return null;
         }
 
-        var text = ContentText.Decode(display, File.ReadAllBytes(path), errors);
-        return text is null ? null : DataReader.Read(display, text, errors);
+        return ParsedFileCache.Read(path, display, info, errors);
     }
 
     private IEnumerable<string> Files(string folder, string pattern)

@@ -177,7 +177,9 @@ public sealed class ParticleEmitter : Component, IPhysicsStepListener, IParticle
     private void Simulate(float deltaTime, PhysicsWorld physics)
     {
         // Decorative emitters (flames, frost) hit nothing: move their particles without any physics query.
-        var tests = collidesWith.Value != LayerMask.Nothing.Value;
+        // The others look up once which colliders their particles can reach this step, and cast only the
+        // paths that come near one of them.
+        var tests = collidesWith.Value != LayerMask.Nothing.Value && GatherCandidates(deltaTime, physics) > 0;
         var i = 0;
         while (i < _count)
         {
@@ -191,6 +193,13 @@ public sealed class ParticleEmitter : Component, IPhysicsStepListener, IParticle
 
             var next = particle.Position + (particle.Velocity * deltaTime);
             if (!tests)
+            {
+                particle.Position = next;
+                i++;
+                continue;
+            }
+
+            if (!physics.SegmentMayHit(particle.Position, next))
             {
                 particle.Position = next;
                 i++;
@@ -216,6 +225,27 @@ public sealed class ParticleEmitter : Component, IPhysicsStepListener, IParticle
         }
     }
 
+    /// <summary>The colliders the paths of this step's particles may reach; 0 when none can hit anything.</summary>
+    private int GatherCandidates(float deltaTime, PhysicsWorld physics)
+    {
+        if (_count == 0)
+        {
+            return 0;
+        }
+
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < _count; i++)
+        {
+            ref readonly var particle = ref _particles[i];
+            var next = particle.Position + (particle.Velocity * deltaTime);
+            min = Vector3.Min(min, Vector3.Min(particle.Position, next));
+            max = Vector3.Max(max, Vector3.Max(particle.Position, next));
+        }
+
+        return physics.GatherSegmentCandidates(min, max, collidesWith, collideWithTriggers);
+    }
+
     private void Kill(int index) => _particles[index] = _particles[--_count];
 
     private void NoteHit(Entity target)
@@ -228,7 +258,9 @@ public sealed class ParticleEmitter : Component, IPhysicsStepListener, IParticle
 
     private void SendHits()
     {
-        var log = World.Log;
+        var world = World;
+        var log = world.Log;
+        world.ParticleHits += _hitThisStep.Count;
         for (var h = 0; h < _hitThisStep.Count; h++)
         {
             var components = _hitThisStep[h].Components;

@@ -23,16 +23,20 @@ public sealed class LevelRunner
     public LevelRunner(string contentFolder) => _contentFolder = contentFolder;
 
     /// <summary>
-    /// Boots the content into a headless host at level <paramref name="level"/> (from 1); with
-    /// <paramref name="autopilot"/> the autopilot plays it, otherwise the caller presses the host's
-    /// scripted fingers.
+    /// Boots the content into a host at level <paramref name="level"/> (from 1), headless unless
+    /// <paramref name="platform"/> is given; with <paramref name="autopilot"/> the autopilot plays it,
+    /// otherwise the caller presses the host's scripted fingers.
     /// </summary>
-    public GameHost Boot(int level, bool autopilot, ISettingsStore? store = null)
+    public GameHost Boot(int level, bool autopilot, ISettingsStore? store = null, IPlatform? platform = null)
     {
-        var host = new GameHost(new World(settings: store ?? new InMemorySettingsStore()));
-        if (autopilot)
+        var host = new GameHost(new World(settings: store ?? new InMemorySettingsStore()), platform);
+        if (autopilot && host.Platform is HeadlessPlatform headless)
         {
-            Emberfrost.Autopilot.Autopilot.Install(host.World, host.Fingers);
+            Emberfrost.Autopilot.Autopilot.Install(host.World, headless.Fingers);
+        }
+        else if (autopilot)
+        {
+            Emberfrost.Autopilot.Autopilot.Install(host.World);
         }
 
         ContentBoot.Boot(host.World, _contentFolder, [GameAssembly.Assembly], beforeFirstScene: world => LevelStart.Apply(world, level));
@@ -49,8 +53,11 @@ public sealed class LevelRunner
         return RunToOutcome(host, level);
     }
 
-    /// <summary>Steps <paramref name="host"/> until its game is won or lost, or the time limit passes.</summary>
-    public static LevelResult RunToOutcome(GameHost host, int level, Action<GameHost>? beforeFrame = null)
+    /// <summary>
+    /// Steps <paramref name="host"/> until its game is won or lost, or the time limit passes; the callbacks run
+    /// around every frame.
+    /// </summary>
+    public static LevelResult RunToOutcome(GameHost host, int level, Action<GameHost>? beforeFrame = null, Action<GameHost>? afterFrame = null)
     {
         var manager = host.World.Assets.FindFirst<GameManager>()
             ?? throw new InvalidOperationException("The content has no GameManager.");
@@ -66,6 +73,7 @@ public sealed class LevelRunner
             {
                 beforeFrame?.Invoke(host);
                 host.Step();
+                afterFrame?.Invoke(host);
             }
 
             return new LevelResult(level, outcome, host.World.Clock.Time, host.World.Clock.FrameCount - start, host.World.Log.ExceptionCount);
