@@ -13,7 +13,7 @@ namespace Emberfrost;
 /// The steps of loading the game into a host: find the content folder, open the settings store in the data
 /// folder, load and check the content (which needs no window, so <see cref="Prepare"/> can start it beside the
 /// window opening), and install it in the host's world with the haptics layer, starting in the game's first
-/// scene (or the scene <c>--scene</c> names).
+/// scene (or the scene <c>--scene</c> names), at the level <c>--level</c> names when it is given.
 /// </summary>
 internal static class GameBoot
 {
@@ -49,15 +49,20 @@ internal static class GameBoot
         return prepared.Errors.Count > 0 ? throw new ContentException(prepared.Errors) : prepared;
     }
 
-    /// <summary>Installs checked content in the host's world, whose settings store is already set.</summary>
+    /// <summary>
+    /// Installs checked content in the host's world, whose settings store is already set, at level
+    /// <paramref name="startLevel"/> (from 1, <c>--level</c>) or else at the saved position.
+    /// </summary>
     /// <exception cref="ContentException">The content has faults or the first scene cannot be loaded.</exception>
-    public static void Install(GameHost host, PreparedContent content)
+    /// <exception cref="ArgumentOutOfRangeException">The content has no level <paramref name="startLevel"/>.</exception>
+    public static void Install(GameHost host, PreparedContent content, int? startLevel)
     {
         var world = host.World;
 
         // On the desktop a haptic is a short camera shake sized by its type.
         world.SetService<IHaptics>(new HapticsCameraShake(world));
-        ContentBoot.Boot(world, content);
+        Action<Engine.Entities.World>? startAt = startLevel is { } level ? w => LevelStart.Apply(w, level) : null;
+        ContentBoot.Boot(world, content, startAt);
 
         // Every run is recorded, so no run may depend on how fast a background parse finishes.
         world.RequireService<SceneManager>().WaitForParsing = true;

@@ -3,6 +3,7 @@ using Emberfrost.Autopilot;
 using Emberfrost.Engine.Audio;
 using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Integrations;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Storage;
@@ -10,7 +11,6 @@ using Emberfrost.Engine.Timing;
 using Emberfrost.Engine.UI;
 using Emberfrost.LiveReload;
 using Emberfrost.Replays;
-using Raylib_cs;
 using Color = Emberfrost.Engine.Rendering.Color;
 
 namespace Emberfrost;
@@ -50,7 +50,6 @@ internal sealed class GameSession : IDisposable
     private readonly ReplayFolder _replays;
     private readonly ContentWatcher? _watcher;
     private readonly ContentReload _reload;
-    private readonly WindowKeys _keys = new();
     private ContentFingerprint _fingerprint;
     private MessageOverlay _overlay = new();
     private RunRecorder? _recorder;
@@ -138,8 +137,8 @@ internal sealed class GameSession : IDisposable
             _reload.Request(savedAt, forced: false);
         }
 
-        _keys.Poll(InWindow);
-        if (_keys.Pressed(KeyboardKey.F5))
+        var presses = KeyPresses.For(_host.World);
+        if (presses.WasPressed(Key.F5))
         {
             _reload.Request(Stopwatch.GetTimestamp(), forced: true);
         }
@@ -162,7 +161,7 @@ internal sealed class GameSession : IDisposable
             _overlay.Clear();
         }
 
-        if (_lastLoss is not null && _keys.Pressed(KeyboardKey.R))
+        if (_lastLoss is not null && InWindow && presses.WasPressed(Key.R))
         {
             _host.BeforeNextFrame(() => Guarded(ReplayLastLoss));
         }
@@ -272,8 +271,10 @@ internal sealed class GameSession : IDisposable
         var world = _host.World;
         _fingerprint = fingerprint;
         Watch(world);
-        var start = RunRecorder.Describe(world, fingerprint, _options.Seed, _options.Scene);
-        GameBoot.Install(_host, content);
+        // --level places the first world; later ones start where the saved progress stands.
+        var level = restart ? null : _options.Level;
+        var start = RunRecorder.Describe(world, fingerprint, _options.Seed, _options.Scene, level);
+        GameBoot.Install(_host, content, level);
         if (_options.Autopilot)
         {
             // The autopilot brings its own scripted finger, so it plays the same way on every platform.

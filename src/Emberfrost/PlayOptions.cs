@@ -46,7 +46,16 @@ public sealed record PlayOptions
 
     public string? Scene { get; init; }
 
+    /// <summary>Level of the shipped order (from 1) to start at instead of the saved position.</summary>
+    public int? Level { get; init; }
+
     public bool ReportFrameTimes { get; init; }
+
+    /// <summary>Beside each saved screenshot, write where the HUD elements and the character are.</summary>
+    public bool LayoutReport { get; init; }
+
+    /// <summary>Save every drawn frame between two game times, quarter size, into a folder.</summary>
+    public (double From, double To, string Folder)? RecordFrames { get; init; }
 
     /// <summary>Multisampling in the window; Auto turns it off on a software GL renderer.</summary>
     public RenderQuality Quality { get; init; } = RenderQuality.Auto;
@@ -86,6 +95,8 @@ public sealed record PlayOptions
         ScreenshotPath = ScreenshotPath,
         ScreenshotDirectory = Path.Combine(ResolvedDataDirectory, ScreenshotFolderName),
         ReportFrameTimes = ReportFrameTimes,
+        LayoutReport = LayoutReport,
+        RecordFrames = RecordFrames,
         Quality = Quality,
     };
 
@@ -122,6 +133,22 @@ public sealed record PlayOptions
                 result.AddError($"--screenshot-after: '{values[0]}' is not a number of seconds.");
             }
         });
+        var layoutReport = new Option<bool>("--layout-report") { Description = "Beside each saved screenshot, write FILE.layout.txt: where the HUD elements and the character are." };
+        var record = new Option<string[]>("--record-frames")
+        {
+            Description = "Save every frame drawn between FROM and TO seconds of game time, at quarter size, into DIR.",
+            HelpName = "FROM TO DIR",
+            Arity = new ArgumentArity(3, 3),
+            AllowMultipleArgumentsPerToken = true,
+        };
+        record.Validators.Add(result =>
+        {
+            var values = result.GetValueOrDefault<string[]>();
+            if (values is { Length: 3 } && (!TryParseSeconds(values[0], out _) || !TryParseSeconds(values[1], out _)))
+            {
+                result.AddError("--record-frames: FROM and TO must be numbers of seconds.");
+            }
+        });
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, analytics and screenshots.", HelpName = "DIR" };
         var content = new Option<string?>("--content") { Description = "Folder of the game's data files.", HelpName = "DIR" };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
@@ -133,7 +160,15 @@ public sealed record PlayOptions
                 result.AddError("--frames must not be negative.");
             }
         });
-        var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the saved position.", HelpName = "NAME" };
+        var scene = new Option<string?>("--scene") { Description = "Start in this scene (not a level scene: use --level for those).", HelpName = "NAME" };
+        var level = new Option<int?>("--level") { Description = "Start at level N of the game's order (from 1) instead of the saved position.", HelpName = "N" };
+        level.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int?>() is < 1)
+            {
+                result.AddError("--level must be 1 or more.");
+            }
+        });
         var stats = new Option<bool>("--frame-stats") { Description = "Print the mean and 95th percentile frame time at exit." };
         var quality = new Option<RenderQuality>("--quality")
         {
@@ -157,7 +192,11 @@ public sealed record PlayOptions
         var replay = new Option<string?>("--replay") { Description = "Play a recorded run (from the data folder's replays/) instead of the saved game.", HelpName = "FILE" };
 
         var probe = new Option<bool>("--startup-probe") { Hidden = true };
-        Option[] all = [headless, window, fullscreen, fixedStep, safeArea, screenshot, dataDir, content, seed, frames, scene, stats, autopilot, levels, probe, quality, watch, noWatch, replay];
+        Option[] all =
+        [
+            headless, window, fullscreen, fixedStep, safeArea, screenshot, dataDir, content, seed, frames, scene, level, stats, autopilot, levels,
+            probe, quality, layoutReport, record, watch, noWatch, replay,
+        ];
         foreach (var option in all)
         {
             command.Options.Add(option);
@@ -167,6 +206,7 @@ public sealed record PlayOptions
         {
             var size = parse.GetValue(window);
             var shot = parse.GetValue(screenshot);
+            var recorded = parse.GetValue(record);
             var options = new PlayOptions
             {
                 Headless = parse.GetValue(headless),
@@ -182,11 +222,15 @@ public sealed record PlayOptions
                 Seed = parse.GetValue(seed),
                 Frames = parse.GetValue(frames),
                 Scene = parse.GetValue(scene),
+                Level = parse.GetValue(level),
                 ReportFrameTimes = parse.GetValue(stats),
                 Autopilot = parse.GetValue(autopilot),
                 Levels = parse.GetValue(levels),
                 Watch = parse.GetValue(noWatch) ? false : parse.GetValue(watch) ? true : null,
                 ReplayFile = parse.GetValue(replay),
+                LayoutReport = parse.GetValue(layoutReport),
+                RecordFrames = recorded is { Length: 3 } && TryParseSeconds(recorded[0], out var from) && TryParseSeconds(recorded[1], out var to)
+                    ? (from, to, recorded[2]) : null,
                 StartupProbe = parse.GetValue(probe),
                 Quality = parse.GetValue(quality),
             };

@@ -1,9 +1,11 @@
+using Emberfrost.Engine.Input;
+
 namespace Emberfrost.Replays;
 
 /// <summary>
 /// What one frame of a run took in: its real length, the time scale it began with, the logical screen
-/// height, the joystick keys held (one bit per key) and the fingers on the screen, in the order they went
-/// down. One instance is reused frame after frame.
+/// height, the joystick keys held (one bit per key), the keys pressed since the frame before and the fingers
+/// on the screen, in the order they went down. One instance is reused frame after frame.
 /// </summary>
 public sealed class FrameInput
 {
@@ -17,6 +19,8 @@ public sealed class FrameInput
 
     public List<RecordedFinger> Fingers { get; } = new(4);
 
+    public List<Key> Presses { get; } = new(4);
+
     public void CopyTo(FrameInput other)
     {
         other.FrameTime = FrameTime;
@@ -25,6 +29,8 @@ public sealed class FrameInput
         other.Keys = Keys;
         other.Fingers.Clear();
         other.Fingers.AddRange(Fingers);
+        other.Presses.Clear();
+        other.Presses.AddRange(Presses);
     }
 
     public bool SameFingers(FrameInput other)

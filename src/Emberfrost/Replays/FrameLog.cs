@@ -1,11 +1,13 @@
 using System.Buffers.Binary;
+using Emberfrost.Engine.Input;
 
 namespace Emberfrost.Replays;
 
 /// <summary>
 /// The frames of a run as compact bytes: each frame is one byte of flags saying which of its inputs differ
 /// from the frame before, followed by those inputs alone (frame time, time scale, screen height as 32-bit
-/// floats, keys as a byte, fingers as a count and index, x, y each). A steady frame is one byte. The buffer
+/// floats, joystick keys as a byte, fingers as a count and index, x, y each), then the keys pressed in it, if
+/// any (a count and a 16-bit code each). A steady frame is one byte. The buffer
 /// grows by doubling, so appending a frame allocates nothing on almost every frame.
 /// </summary>
 public sealed class FrameLog
@@ -15,7 +17,8 @@ public sealed class FrameLog
     private const byte ScreenChanged = 4;
     private const byte KeysChanged = 8;
     private const byte FingersChanged = 16;
-    private const byte KnownFlags = FrameTimeChanged | TimeScaleChanged | ScreenChanged | KeysChanged | FingersChanged;
+    private const byte KeysPressed = 32;
+    private const byte KnownFlags = FrameTimeChanged | TimeScaleChanged | ScreenChanged | KeysChanged | FingersChanged | KeysPressed;
 
     private readonly FrameInput _last = new();
     private byte[] _bytes;
@@ -49,7 +52,7 @@ public sealed class FrameLog
     /// <summary>Appends one frame.</summary>
     public void Append(FrameInput frame)
     {
-        Reserve(1 + 12 + 1 + 1 + (frame.Fingers.Count * 13));
+        Reserve(1 + 12 + 1 + 1 + (frame.Fingers.Count * 12) + 1 + (frame.Presses.Count * 2));
         var flags = 0;
         var start = _length++;
         if (BitConverter.SingleToInt32Bits(frame.FrameTime) != BitConverter.SingleToInt32Bits(_last.FrameTime))
@@ -85,6 +88,17 @@ public sealed class FrameLog
                 WriteInt(finger.Index);
                 WriteFloat(finger.X);
                 WriteFloat(finger.Y);
+            }
+        }
+
+        if (frame.Presses.Count > 0)
+        {
+            flags |= KeysPressed;
+            _bytes[_length++] = (byte)frame.Presses.Count;
+            foreach (var key in frame.Presses)
+            {
+                BinaryPrimitives.WriteUInt16LittleEndian(_bytes.AsSpan(_length), (ushort)key);
+                _length += 2;
             }
         }
 
@@ -139,6 +153,18 @@ public sealed class FrameLog
                 var x = ReadFloat(bytes, ref offset);
                 var y = ReadFloat(bytes, ref offset);
                 frame.Fingers.Add(new RecordedFinger(index, x, y));
+            }
+        }
+
+        // Presses belong to their frame alone.
+        frame.Presses.Clear();
+        if ((flags & KeysPressed) != 0)
+        {
+            int count = bytes[offset++];
+            for (var i = 0; i < count; i++)
+            {
+                frame.Presses.Add((Key)BinaryPrimitives.ReadUInt16LittleEndian(bytes[offset..]));
+                offset += 2;
             }
         }
 

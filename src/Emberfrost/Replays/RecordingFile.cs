@@ -102,6 +102,7 @@ public static class RecordingFile
             body.Write(start.Scene);
         }
 
+        body.Write(start.Level ?? 0);
         body.Write(start.ScreenHeight);
         body.Write(start.SafeArea is not null);
         if (start.SafeArea is { } area)
@@ -142,6 +143,7 @@ public static class RecordingFile
     {
         var seed = body.ReadInt32();
         var scene = body.ReadBoolean() ? body.ReadString() : null;
+        var startLevel = body.ReadInt32();
         var screenHeight = body.ReadSingle();
         ScreenRect? safeArea = body.ReadBoolean()
             ? new ScreenRect(body.ReadSingle(), body.ReadSingle(), body.ReadSingle(), body.ReadSingle())
@@ -171,7 +173,7 @@ public static class RecordingFile
 
         return new Recording
         {
-            Start = new RunStart(ContentFingerprint.FromFiles(files), seed, scene, settings, screenHeight, safeArea, hasKeys),
+            Start = new RunStart(ContentFingerprint.FromFiles(files), seed, scene, startLevel > 0 ? startLevel : null, settings, screenHeight, safeArea, hasKeys),
             Frames = FrameLog.FromBytes(screenHeight, frameBytes, frameCount),
             Level = level,
             Outcome = outcome,

@@ -11,7 +11,7 @@ namespace Emberfrost.Replays;
 public static class ReplayCommand
 {
     /// <summary>Exit code for a recording that cannot be replayed here.</summary>
-    public const int RefusedExitCode = 2;
+    public const int RefusedExitCode = PlaySession.UsageExitCode;
 
     public static int Verify(string file, string? contentDirectory, TextWriter output, TextWriter errors)
     {

@@ -8,7 +8,8 @@ namespace Emberfrost.Replays;
 
 /// <summary>
 /// Plays a <see cref="Recording"/> into a world started as the recording says: before each frame it sets
-/// the recorded frame length, time scale, screen height and keys; during the frame it is the touch layer's
+/// the recorded frame length, time scale, screen height, joystick keys and key presses (in place of any the
+/// window took); during the frame it is the touch layer's
 /// only finger source and reports the recorded fingers. At the end of the recorded outcome frame it hashes
 /// the world, and it notes the outcomes the replayed game reaches. After the last frame the world runs on
 /// with no input.
@@ -82,7 +83,9 @@ public sealed class ReplayDriver : IFrameDriver, IFingerSource, IFrameSystem, ID
     {
         if (!_reader.Next())
         {
+            // After the recording the world runs on with no input at all.
             world.Clock.TimeScale = 1f;
+            KeyPresses.For(world).Clear();
             return platformFrameTime;
         }
 
@@ -96,6 +99,13 @@ public sealed class ReplayDriver : IFrameDriver, IFingerSource, IFrameSystem, ID
         if (_keys is not null)
         {
             JoystickKeys.Apply(frame.Keys, _keys);
+        }
+
+        var presses = KeyPresses.For(world);
+        presses.Clear();
+        for (var i = 0; i < frame.Presses.Count; i++)
+        {
+            presses.Press(frame.Presses[i]);
         }
 
         return frame.FrameTime;

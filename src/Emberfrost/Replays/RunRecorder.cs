@@ -7,9 +7,9 @@ using Emberfrost.Engine.Timing;
 namespace Emberfrost.Replays;
 
 /// <summary>
-/// Records every frame a world takes in, from its start: the frame's length and time scale just before it
-/// runs, and at its end the logical screen height, the joystick keys and the fingers the touch layer
-/// listed. When a level is won or lost the run is kept: a <see cref="Recording"/> of everything from the
+/// Records every frame a world takes in, from its start: the frame's length, time scale and key presses
+/// just before it runs, and at its end the logical screen height, the joystick keys and the fingers the
+/// touch layer listed. When a level is won or lost the run is kept: a <see cref="Recording"/> of everything from the
 /// world's start to that frame, with a hash of the world, goes to the callback given at install.
 /// </summary>
 public sealed class RunRecorder : IFrameDriver, IFrameSystem, IDisposable
@@ -32,12 +32,12 @@ public sealed class RunRecorder : IFrameDriver, IFrameSystem, IDisposable
     }
 
     /// <summary>The screen, keys and settings of <paramref name="world"/> now, before its content is installed.</summary>
-    public static RunStart Describe(World world, ContentFingerprint content, int seed, string? scene)
+    public static RunStart Describe(World world, ContentFingerprint content, int seed, string? scene, int? level)
     {
         var screen = world.Screen;
         var wholeScreen = new ScreenRect(0f, 0f, screen.Width, screen.Height);
         return new RunStart(
-            content, seed, scene, world.Settings.Snapshot(), screen.Height, screen.SafeArea == wholeScreen ? null : screen.SafeArea,
+            content, seed, scene, level, world.Settings.Snapshot(), screen.Height, screen.SafeArea == wholeScreen ? null : screen.SafeArea,
             world.GetService<IKeyState>() is not null);
     }
 
@@ -53,6 +53,12 @@ public sealed class RunRecorder : IFrameDriver, IFrameSystem, IDisposable
     public float BeginFrame(World world, float platformFrameTime)
     {
         _frame.TimeScale = world.Clock.TimeScale;
+        _frame.Presses.Clear();
+        if (world.GetService<KeyPresses>() is { } presses)
+        {
+            _frame.Presses.AddRange(presses.Pressed);
+        }
+
         return platformFrameTime;
     }
 

@@ -18,8 +18,7 @@ public sealed class LiveReloadTests : IDisposable
     [Fact]
     public void ASavedEditRestartsTheLevelWithItAndABrokenOneKeepsTheLastGoodContentUntilFixed()
     {
-        _folder.SaveLevel(2);
-        var (host, session) = _folder.Start(_folder.Options(autopilot: false, watch: true));
+        var (host, session) = _folder.Start(_folder.Options(level: 2, autopilot: false, watch: true));
         using var closeHost = host;
         using var closeSession = session;
         host.Step(10);
@@ -58,8 +57,7 @@ public sealed class LiveReloadTests : IDisposable
     [InlineData("project.yaml", "Water: 4", "Water: 9")]
     public void EveryKindOfContentFileRebuildsTheGameSceneAtTheSameLevel(string file, string from, string to)
     {
-        _folder.SaveLevel(2);
-        var (host, session) = _folder.Start(_folder.Options(autopilot: false, watch: true));
+        var (host, session) = _folder.Start(_folder.Options(level: 2, autopilot: false, watch: true));
         using var closeHost = host;
         using var closeSession = session;
         host.Step(10);

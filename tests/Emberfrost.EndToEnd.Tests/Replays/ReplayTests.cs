@@ -131,8 +131,7 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void RecordingAndReplayingARunningFrameAllocateNothing()
     {
-        _folder.SaveLevel(1);
-        var (host, session) = _folder.Start(_folder.Options(watch: true));
+        var (host, session) = _folder.Start(_folder.Options(level: 1, watch: true));
         using (host)
         using (session)
         {
@@ -157,9 +156,8 @@ public sealed class ReplayTests : IDisposable
     /// <summary>Plays level <paramref name="level"/> with the autopilot until its run is recorded; the recording's path.</summary>
     private string RecordLevel(int level)
     {
-        _folder.SaveLevel(level);
         var before = _folder.Recordings().Length;
-        var (host, session) = _folder.Start(_folder.Options());
+        var (host, session) = _folder.Start(_folder.Options(level));
         using (host)
         using (session)
         {

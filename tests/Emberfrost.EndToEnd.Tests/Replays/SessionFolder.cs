@@ -3,8 +3,6 @@ using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Platform;
-using Emberfrost.Engine.Storage;
-using KorvoGame.LevelSystem;
 
 namespace Emberfrost.EndToEnd.Tests.Replays;
 
@@ -34,18 +32,10 @@ internal sealed class SessionFolder : IDisposable
     public string[] Recordings() =>
         Directory.Exists(Replays) ? [.. Directory.GetFiles(Replays, "*.efreplay").Order(StringComparer.Ordinal)] : [];
 
-    /// <summary>Makes level <paramref name="level"/> (from 1) the saved position, as a player who got there would have it.</summary>
-    public void SaveLevel(int level)
+    /// <summary>Options of <c>play --headless</c> on this folder, starting at <paramref name="level"/> (<c>--level</c>) when given.</summary>
+    public PlayOptions Options(int? level = null, bool autopilot = true, bool? watch = false) => new()
     {
-        var position = LevelTable.Load(Content).PositionOf(level);
-        using var store = new SqliteSettingsStore(DataFolder.SettingsPath(Data), new EngineLog { WriteToConsole = false });
-        store.SetInt(LevelSystem.chapterKey, position.Chapter);
-        store.SetInt(LevelSystem.levelKey, position.Level);
-        store.SetInt(LevelSystem.virtualLevel, level - 1);
-    }
-
-    public PlayOptions Options(bool autopilot = true, bool? watch = false) => new()
-    {
+        Level = level,
         Headless = true,
         Autopilot = autopilot,
         DataDirectory = Data,
