@@ -1,4 +1,5 @@
 using Emberfrost.Autopilot;
+using Emberfrost.Engine.Input;
 using Emberfrost.EndToEnd.Tests.Window;
 using Emberfrost.Replays;
 
@@ -32,27 +33,44 @@ public sealed class ReplayTests : IDisposable
     public void AReplayWithOtherFingersIsToldApartByItsOutcomeAndItsWorld()
     {
         var recording = RecordingFile.Read(RecordLevel(1));
-        var withoutFingers = new FrameLog(recording.Frames.ScreenHeight);
-        var reader = recording.Frames.Reader();
-        while (reader.Next())
-        {
-            reader.Current.Fingers.Clear();
-            withoutFingers.Append(reader.Current);
-        }
-
-        var file = Path.Combine(_folder.Root, "no-fingers" + RecordingFile.Extension);
-        RecordingFile.Write(
-            new Recording
-            {
-                Start = recording.Start, Frames = withoutFingers, Level = 1, Outcome = LevelOutcome.Won,
-                RunStartFrame = recording.RunStartFrame, StateHash = recording.StateHash,
-            },
-            file);
+        var file = Rewrite(recording, frame => frame.Fingers.Clear());
 
         var (code, output, _) = Verify(file);
 
         Assert.Equal(1, code);
         Assert.Matches(@": the replay differs: no outcome \(recorded: won at frame \d+\); state hash [0-9a-f]{16} \(recorded: [0-9a-f]{16}\)\.$", output);
+    }
+
+    /// <summary>M switches the sound off through the HUD's shortcut, which the saved settings keep: the replay must press it too.</summary>
+    [Fact]
+    public void AKeyPressedDuringARunIsReplayedInItsFrame()
+    {
+        var (host, session) = _folder.Start(_folder.Options(level: 1));
+        using (host)
+        using (session)
+        {
+            host.Step(120);
+            KeyPresses.For(host.World).Press(Key.M);
+            Assert.True(host.StepUntil(() => _folder.Recordings().Length > 0, 130 * 60));
+        }
+
+        var file = _folder.Recordings().Single();
+        var recording = RecordingFile.Read(file);
+        var reader = recording.Frames.Reader();
+        var pressedIn = new List<int>();
+        while (reader.Next())
+        {
+            if (reader.Current.Presses.Contains(Key.M))
+            {
+                pressedIn.Add(reader.FramesRead);
+            }
+        }
+
+        Assert.Equal([121], pressedIn);
+        Assert.Equal(0, Verify(file).Code);
+        var (code, output, _) = Verify(Rewrite(recording, frame => frame.Presses.Clear()));
+        Assert.Equal(1, code);
+        Assert.Matches(@": the replay differs: state hash [0-9a-f]{16} \(recorded: [0-9a-f]{16}\)\.$", output);
     }
 
     /// <summary>Offsets: the magic, the version's second byte, the middle of the body (-2), the checksum's last byte (-1).</summary>
@@ -165,6 +183,28 @@ public sealed class ReplayTests : IDisposable
         }
 
         return _folder.Recordings().Except(_folder.Recordings().Take(before)).Single();
+    }
+
+    /// <summary>A copy of <paramref name="recording"/> with each frame changed by <paramref name="change"/>, written (checksum and all) to a file.</summary>
+    private string Rewrite(Recording recording, Action<FrameInput> change)
+    {
+        var frames = new FrameLog(recording.Frames.ScreenHeight);
+        var reader = recording.Frames.Reader();
+        while (reader.Next())
+        {
+            change(reader.Current);
+            frames.Append(reader.Current);
+        }
+
+        var file = Path.Combine(_folder.Root, "rewritten-" + Guid.NewGuid().ToString("N") + RecordingFile.Extension);
+        RecordingFile.Write(
+            new Recording
+            {
+                Start = recording.Start, Frames = frames, Level = recording.Level, Outcome = recording.Outcome,
+                RunStartFrame = recording.RunStartFrame, StateHash = recording.StateHash,
+            },
+            file);
+        return file;
     }
 
     private (int Code, string Output, string Errors) Verify(string file)
