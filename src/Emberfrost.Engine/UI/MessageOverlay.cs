@@ -18,7 +18,7 @@ public sealed class MessageOverlay
 
     private readonly List<string> _text = [];
     private readonly List<byte[]> _lines = [];
-    private Color _background = new(0.45f, 0.05f, 0.05f, 0.88f);
+    private Color _background;
 
     public bool IsShown => _lines.Count > 0;
 
