@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Reflection;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Timing;
 using Jitter2.Collision;
@@ -22,6 +23,11 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     // Slack around segment and collider bounds, so rounding can only let a segment through to the exact cast.
     private const float CandidateMargin = 0.05f;
+
+    private static readonly (string Field, int Capacity)[] SolveOrderCapacities =
+    [
+        ("sortedContacts", 2048), ("sortedConstraints", 256), ("sortedSmallConstraints", 256), ("islandRanges", 512),
+    ];
 
     private readonly World _world;
     private readonly JitterWorld _jitter;
@@ -59,6 +65,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             // Contacts solved in a repeatable order, so a recorded run replays to the same world.
             SolveMode = Jitter2.SolveMode.Deterministic,
         };
+        ReserveSolveOrder(_jitter);
         _rayFilter = AcceptForRay;
         _sweepFilter = AcceptForSweep;
         _segmentFilter = PassThroughTriggers;
@@ -208,6 +215,26 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         t = profiler?.Mark("physics: contact reports", t) ?? 0;
         RunListeners(deltaTime);
         profiler?.Mark("physics: step listeners (particles)", t);
+    }
+
+    /// <summary>
+    /// The repeatable solve order sorts contacts, constraints and islands into lists inside Jitter that grow
+    /// with the most a world has seen; they are sized once here, so the first pile of shatter pieces of a
+    /// level allocates nothing in the middle of play. A list this version of Jitter does not have is skipped.
+    /// </summary>
+    private static void ReserveSolveOrder(JitterWorld jitter)
+    {
+        const BindingFlags Private = BindingFlags.NonPublic | BindingFlags.Instance;
+        foreach (var (name, capacity) in SolveOrderCapacities)
+        {
+            var list = typeof(JitterWorld).GetField(name, Private)?.GetValue(jitter);
+            list?.GetType().GetProperty("Capacity")?.SetValue(list, capacity);
+        }
+
+        if (typeof(JitterWorld).GetField("handleToIsland", Private)?.GetValue(jitter) is Dictionary<int, int> islands)
+        {
+            islands.EnsureCapacity(1024);
+        }
     }
 
     public void Dispose() => _jitter.Dispose();
