@@ -23,6 +23,7 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, EntityTemplate> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _scenePaths = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Lazy<ParsedScene>> _parsedScenes = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, FileStamp> _filesRead = new(StringComparer.Ordinal);
     private readonly ErrorSink _errors = new();
 
     private ContentLibrary(string folder, TypeCatalog catalog)
@@ -92,13 +93,21 @@ public sealed class ContentLibrary
     /// Every fault that would keep this content from being played: those of the project, asset and template
     /// files (<see cref="Errors"/>), then, once those are clean, those of every scene file by a detached
     /// trial build. Play and <c>validate</c> both refuse content on exactly this list, so a file with an
-    /// error is never half-used and a level's fault shows at start, not when the level is reached.
+    /// error is never half-used and a level's fault shows at start, not when the level is reached. Content
+    /// found clean once in this process is not built again while none of its files changed
+    /// (<see cref="CleanCheckRecord"/>).
     /// </summary>
     public IReadOnlyList<ContentError> CheckAll()
     {
         if (Errors.Count > 0)
         {
             return Errors;
+        }
+
+        var checkKey = string.Join('\n', Catalog.Assemblies.Select(a => a.FullName).Order(StringComparer.Ordinal).Prepend(Folder));
+        if (CleanCheckRecord.IsClean(checkKey, FilesAsNow()))
+        {
+            return [];
         }
 
         // Parsing touches no world, so the files are read in parallel; building stays on this thread.
@@ -108,6 +117,11 @@ public sealed class ContentLibrary
         foreach (var name in names)
         {
             errors.AddRange(CheckScene(name));
+        }
+
+        if (errors.Count == 0)
+        {
+            CleanCheckRecord.Remember(checkKey, Sorted(_filesRead.Values));
         }
 
         return errors;
@@ -127,6 +141,16 @@ public sealed class ContentLibrary
     }
 
     internal SharedAsset? FindAsset(string name) => _assets.GetValueOrDefault(name);
+
+    private static FileStamp[] Sorted(IEnumerable<FileStamp> files) => [.. files.OrderBy(f => f.Path, StringComparer.Ordinal)];
+
+    /// <summary>The files this library was loaded from as read, and every scene file as it is on disk now.</summary>
+    private FileStamp[] FilesAsNow()
+    {
+        var scenes = _scenePaths.Values.ToHashSet(StringComparer.Ordinal);
+        var loaded = _filesRead.Values.Where(f => !scenes.Contains(f.Path));
+        return Sorted(loaded.Concat(scenes.Select(path => FileStamp.Of(path, new FileInfo(path)))));
+    }
 
     /// <summary>Builds a parsed scene's root entities, detached; false (and nothing usable) on any fault.</summary>
     internal bool TryBuildScene(ParsedScene scene, out List<Entity> roots, out IReadOnlyList<ContentError> errors)
@@ -497,6 +521,7 @@ public sealed class ContentLibrary
             return null;
         }
 
+        _filesRead[path] = FileStamp.Of(path, info);
         return ParsedFileCache.Read(path, display, info, errors);
     }
 
