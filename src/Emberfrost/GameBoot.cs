@@ -10,8 +10,9 @@ namespace Emberfrost;
 
 /// <summary>
 /// Loads the game into a fresh host: the settings store from the data folder, the haptics layer, then the content folder's
-/// project, assets and first scene (or the scene <c>--scene</c> names). Loading and checking the content needs no window,
-/// so <see cref="Prepare"/> can start it beside the window opening and <see cref="Boot"/> waits for it.
+/// project, assets and first scene (or the scene <c>--scene</c> names), at the level <c>--level</c> names when it is given.
+/// Loading and checking the content needs no window, so <see cref="Prepare"/> can start it beside the window opening and
+/// <see cref="Boot"/> waits for it.
 /// </summary>
 internal static class GameBoot
 {
@@ -23,6 +24,7 @@ internal static class GameBoot
     /// <param name="options">Data folder, content folder and first scene.</param>
     /// <param name="prepared">The content <see cref="Prepare"/> started, or null to load it here.</param>
     /// <exception cref="ContentException">The content folder is missing or has faults.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">The content has no level <c>--level</c> names.</exception>
     public static IDisposable Boot(GameHost host, PlayOptions options, Task<PreparedContent>? prepared = null)
     {
         // A fault found on the worker comes out here as it would have without it.
@@ -40,7 +42,8 @@ internal static class GameBoot
 
         // On the desktop a haptic is a short camera shake sized by its type.
         world.SetService<IHaptics>(new HapticsCameraShake(world));
-        ContentBoot.Boot(world, content);
+        Action<Engine.Entities.World>? startAt = options.Level is { } level ? w => LevelStart.Apply(w, level) : null;
+        ContentBoot.Boot(world, content, startAt);
 
         // Runs that step fixed frames must not depend on how fast a background parse finishes.
         if (host.Platform.IsHeadless || options.FixedStep)

@@ -5,7 +5,6 @@ using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Storage;
 using Emberfrost.Game;
 using KorvoGame;
-using KorvoGame.LevelSystem;
 
 namespace Emberfrost.Autopilot;
 
@@ -20,7 +19,6 @@ public sealed class LevelRunner
     public const double TimeLimitSeconds = 120;
 
     private readonly string _contentFolder;
-    private LevelTable? _levels;
 
     public LevelRunner(string contentFolder) => _contentFolder = contentFolder;
 
@@ -31,12 +29,7 @@ public sealed class LevelRunner
     /// </summary>
     public GameHost Boot(int level, bool autopilot, ISettingsStore? store = null, IPlatform? platform = null)
     {
-        store ??= new InMemorySettingsStore();
-        var position = (_levels ??= LevelTable.Load(_contentFolder)).PositionOf(level);
-        store.SetInt(LevelSystem.chapterKey, position.Chapter);
-        store.SetInt(LevelSystem.levelKey, position.Level);
-        store.SetInt(LevelSystem.virtualLevel, level - 1);
-        var host = new GameHost(new World(settings: store), platform);
+        var host = new GameHost(new World(settings: store ?? new InMemorySettingsStore()), platform);
         if (autopilot && host.Platform is HeadlessPlatform headless)
         {
             Emberfrost.Autopilot.Autopilot.Install(host.World, headless.Fingers);
@@ -46,7 +39,7 @@ public sealed class LevelRunner
             Emberfrost.Autopilot.Autopilot.Install(host.World);
         }
 
-        ContentBoot.Boot(host.World, _contentFolder, [GameAssembly.Assembly]);
+        ContentBoot.Boot(host.World, _contentFolder, [GameAssembly.Assembly], beforeFirstScene: world => LevelStart.Apply(world, level));
 
         // Fixed frames must not depend on how fast a background parse finishes.
         host.World.RequireService<SceneManager>().WaitForParsing = true;

@@ -27,7 +27,7 @@ public sealed class XDisplay : IDisposable
         }
 
         Name = ":" + number;
-        _xvfb = Process.Start(new ProcessStartInfo(FindOnPath("Xvfb")!, $"{Name} -screen 0 1280x2048x24 -nolisten tcp")
+        _xvfb = Process.Start(new ProcessStartInfo(FindOnPath("Xvfb")!, $"{Name} -screen 0 {ScreenWidth}x{ScreenHeight}x24 -nolisten tcp")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -37,6 +37,11 @@ public sealed class XDisplay : IDisposable
             Thread.Sleep(50);
         }
     }
+
+    /// <summary>The size of the screen of the Xvfb this fixture starts: room for a 2560 x 1080 window.</summary>
+    public const int ScreenWidth = 2560;
+
+    public const int ScreenHeight = 2048;
 
     /// <summary>Whether a display is set or Xvfb can make one.</summary>
     public static bool CanProvide =>
