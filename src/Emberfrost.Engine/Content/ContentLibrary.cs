@@ -104,15 +104,17 @@ public sealed class ContentLibrary
             return Errors;
         }
 
+        // Parsing touches no world, so the files are read in parallel; building stays on this thread. Every
+        // scene is parsed either way, so loads find them ready.
+        var names = SceneFiles.ToArray();
+        Parallel.ForEach(names, name => ParseScene(name));
         var checkKey = string.Join('\n', Catalog.Assemblies.Select(a => a.FullName).Order(StringComparer.Ordinal).Prepend(Folder));
-        if (CleanCheckRecord.IsClean(checkKey, FilesAsNow()))
+        var filesRead = Sorted(_filesRead.Values);
+        if (CleanCheckRecord.IsClean(checkKey, filesRead))
         {
             return [];
         }
 
-        // Parsing touches no world, so the files are read in parallel; building stays on this thread.
-        var names = SceneFiles.ToArray();
-        Parallel.ForEach(names, name => ParseScene(name));
         var errors = new List<ContentError>();
         foreach (var name in names)
         {
@@ -121,7 +123,7 @@ public sealed class ContentLibrary
 
         if (errors.Count == 0)
         {
-            CleanCheckRecord.Remember(checkKey, Sorted(_filesRead.Values));
+            CleanCheckRecord.Remember(checkKey, filesRead);
         }
 
         return errors;
@@ -143,14 +145,6 @@ public sealed class ContentLibrary
     internal SharedAsset? FindAsset(string name) => _assets.GetValueOrDefault(name);
 
     private static FileStamp[] Sorted(IEnumerable<FileStamp> files) => [.. files.OrderBy(f => f.Path, StringComparer.Ordinal)];
-
-    /// <summary>The files this library was loaded from as read, and every scene file as it is on disk now.</summary>
-    private FileStamp[] FilesAsNow()
-    {
-        var scenes = _scenePaths.Values.ToHashSet(StringComparer.Ordinal);
-        var loaded = _filesRead.Values.Where(f => !scenes.Contains(f.Path));
-        return Sorted(loaded.Concat(scenes.Select(path => FileStamp.Of(path, new FileInfo(path)))));
-    }
 
     /// <summary>Builds a parsed scene's root entities, detached; false (and nothing usable) on any fault.</summary>
     internal bool TryBuildScene(ParsedScene scene, out List<Entity> roots, out IReadOnlyList<ContentError> errors)
