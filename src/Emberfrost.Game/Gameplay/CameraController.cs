@@ -12,5 +12,5 @@ public sealed class CameraController : Component
     public Animator animator = null!;
 
     protected override void OnEnabled() =>
-        onReachedFinish.AsObservable().Subscribe(this, static (_, self) => self.animator.SetTrigger(SuccessTrigger)).AddTo(this);
+        onReachedFinish.AsObservable().Subscribe(this, static (_, self) => self.animator.SetTrigger(SuccessTrigger)).UntilDisabled(this);
 }

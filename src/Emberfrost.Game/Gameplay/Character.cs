@@ -8,18 +8,16 @@ using R3;
 
 /// <summary>
 /// The character's contacts and its show after a win: touching an obstacle loses the game, touching the
-/// finish announces it, and 0.6 s after a win the show part of the current form appears. It also keeps the
-/// character's layer and the debris layer from colliding. While a game runs and a finger is held it looks
-/// ahead for targets: the first time a target of the other element comes into sight it plays the attack
-/// and sends an effect from the hand (the beams themselves do the damage).
+/// finish announces it, and 0.6 s after a win the show part of the current form appears. While a game runs
+/// and a finger is held it looks ahead for targets: the first time a target of the other element comes into
+/// sight it plays the attack and sends an effect from the hand (the beams themselves do the damage). The
+/// character's own layers never collide with each other by the project's ignored layer pairs.
 /// </summary>
 public sealed class Character : Component, ITriggerEnterHandler
 {
     public const string ObstacleTag = "Obstacle";
     public const string FinishTag = "Finish";
     public const string TargetLayer = "Interaction";
-    private const int CharacterLayer = 6;
-    private const int DebrisLayer = 7;
     private static readonly TimeSpan ShowDelay = TimeSpan.FromSeconds(0.6);
 
     public GameEventBase onReachedFinish = null!;
@@ -39,6 +37,9 @@ public sealed class Character : Component, ITriggerEnterHandler
     private Ray ray;
     private RaycastHit hit;
     private bool isAttacked;
+    private bool isLooking;
+    private bool isLookingOver;
+    private int targetLayer = -1;
 
     public void OnTriggerEnter(Collider other)
     {
@@ -56,16 +57,25 @@ public sealed class Character : Component, ITriggerEnterHandler
 
     protected override void OnEnabled()
     {
-        onGameWon.AsObservable().Delay(ShowDelay).Subscribe(this, static (_, self) => self.ShowPart()).AddTo(this);
-        PhysicsWorld.For(World).IgnoreLayerCollision(CharacterLayer, DebrisLayer);
-        if (onGameStart is not null && onGameEnded is not null)
+        onGameWon.AsObservable().Delay(ShowDelay).Subscribe(this, static (_, self) => self.ShowPart()).UntilDisabled(this);
+        if (onGameStart is null || onGameEnded is null)
         {
-            Observable.EveryUpdate()
-                .SkipUntil(onGameStart.AsObservable())
-                .TakeUntil(onGameEnded.AsObservable())
-                .Subscribe(this, static (_, self) => self.LookAhead())
-                .AddTo(this);
+            return;
         }
+
+        onGameEnded.AsObservable().Subscribe(this, static (_, self) =>
+        {
+            self.isLooking = false;
+            self.isLookingOver = true;
+        }).UntilDisabled(this);
+        onGameStart.AsObservable().Subscribe(this, static (_, self) => self.isLooking = !self.isLookingOver).UntilDisabled(this);
+        Observable.EveryUpdate().Subscribe(this, static (_, self) =>
+        {
+            if (self.isLooking)
+            {
+                self.LookAhead();
+            }
+        }).UntilDisabled(this);
     }
 
     /// <summary>
@@ -75,7 +85,14 @@ public sealed class Character : Component, ITriggerEnterHandler
     private void LookAhead()
     {
         var physics = PhysicsWorld.For(World);
-        var layer = physics.Settings.NameToLayer(TargetLayer);
+
+        // Layers are named once per run; the name is looked up until it exists, then kept.
+        if (targetLayer < 0)
+        {
+            targetLayer = physics.Settings.NameToLayer(TargetLayer);
+        }
+
+        var layer = targetLayer;
         if (World.Touch.Fingers.Count == 0 || layer < 0)
         {
             isAttacked = false;

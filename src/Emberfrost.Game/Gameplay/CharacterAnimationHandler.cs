@@ -26,7 +26,7 @@ public sealed class CharacterAnimationHandler : Component
 
     protected override void OnEnabled()
     {
-        onGameWon.AsObservable().Subscribe(this, static (_, self) => self.animator.Play(FinishShowState)).AddTo(this);
-        onGameStart.AsObservable().Subscribe(this, static (_, self) => self.PlayRunAnimation()).AddTo(this);
+        onGameWon.AsObservable().Subscribe(this, static (_, self) => self.animator.Play(FinishShowState)).UntilDisabled(this);
+        onGameStart.AsObservable().Subscribe(this, static (_, self) => self.PlayRunAnimation()).UntilDisabled(this);
     }
 }

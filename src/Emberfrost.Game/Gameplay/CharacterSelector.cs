@@ -68,7 +68,7 @@ public sealed class CharacterSelector : Component
 
     protected override void OnEnabled()
     {
-        onGameEnded.AsObservable().Subscribe(this, static (_, self) => self.HideBeams()).AddTo(this);
+        onGameEnded.AsObservable().Subscribe(this, static (_, self) => self.HideBeams()).UntilDisabled(this);
         ActivateCharacter(iceManEnable);
     }
 

@@ -63,7 +63,7 @@ public sealed class InGamePanel : Component, IUpdatable
 
     protected override void OnEnabled()
     {
-        onReachedFinish.AsObservable().Subscribe(this, static (_, self) => self.HideSlider()).AddTo(this);
+        onReachedFinish.AsObservable().Subscribe(this, static (_, self) => self.HideSlider()).UntilDisabled(this);
         var width = (int)World.Screen.Width;
         slider.MinValue = SliderMargin;
         slider.MaxValue = width - SliderMargin;

@@ -82,6 +82,16 @@ internal sealed class RunnerRig : IDisposable
 
     public Entity Add(Entity entity) => Scene.Add(entity);
 
+    /// <summary>Disables and enables <paramref name="component"/> <paramref name="times"/> times within one frame.</summary>
+    public static void Toggle(Component component, int times)
+    {
+        for (var i = 0; i < times; i++)
+        {
+            component.Enabled = false;
+            component.Enabled = true;
+        }
+    }
+
     public void Dispose() => Host.Dispose();
 
     private static GameEvent Channel(string name) => new() { Name = name };
