@@ -53,10 +53,7 @@ public static class PlaySession
 
         using var closeAtEnd = loaded;
         var frames = options.Frames ?? (options.Headless ? PlayOptions.DefaultHeadlessFrames : int.MaxValue);
-        for (var i = 0; i < frames && !platform.QuitRequested; i++)
-        {
-            host.Step();
-        }
+        host.Run(frames);
 
         return platform is RaylibPlatform raylib ? raylib.ExitCode : 0;
     }

@@ -175,6 +175,9 @@ public sealed class World
 
     public void RemoveSystem(FramePhase phase, IFrameSystem system) => _systems[phase].Remove(system);
 
+    /// <summary>The systems of a phase, in the order they run.</summary>
+    public IReadOnlyList<IFrameSystem> SystemsOf(FramePhase phase) => _systems[phase];
+
     /// <summary>Registers a service (for example the physics world) that components look up by type.</summary>
     public void SetService<T>(T service)
         where T : class => _services[typeof(T)] = service;

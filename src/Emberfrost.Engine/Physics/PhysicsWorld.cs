@@ -39,7 +39,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private bool _queryTriggers;
     private Entity? _queryIgnored;
 
-    private PhysicsWorld(World world, PhysicsSettings settings)
+    public PhysicsWorld(World world, PhysicsSettings settings)
     {
         _world = world;
         Settings = settings;
@@ -64,32 +64,20 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Number of trigger and collision contacts currently going on.</summary>
     public int ContactCount => _contacts.PairCount;
 
-    /// <summary>
-    /// Creates the physics of <paramref name="world"/> with <paramref name="settings"/>, or, when it exists
-    /// already, copies the settings into it.
-    /// </summary>
+    /// <summary>Copies <paramref name="settings"/> into the physics of <paramref name="world"/> and returns it.</summary>
     public static PhysicsWorld Install(World world, PhysicsSettings? settings = null)
     {
-        var existing = world.GetService<PhysicsWorld>();
-        if (existing is not null)
+        var physics = For(world);
+        if (settings is not null && settings != physics.Settings)
         {
-            if (settings is not null && settings != existing.Settings)
-            {
-                existing.Settings.CopyFrom(settings);
-            }
-
-            return existing;
+            physics.Settings.CopyFrom(settings);
         }
 
-        var physics = new PhysicsWorld(world, settings ?? new PhysicsSettings());
-        world.SetService(physics);
-        world.SetService(physics.Settings);
-        world.AddSystem(FramePhase.FixedStep, physics);
         return physics;
     }
 
-    /// <summary>The physics of <paramref name="world"/>, installed with default settings when missing.</summary>
-    public static PhysicsWorld For(World world) => world.GetService<PhysicsWorld>() ?? Install(world);
+    /// <summary>The physics of <paramref name="world"/>, registered at boot.</summary>
+    public static PhysicsWorld For(World world) => world.RequireService<PhysicsWorld>();
 
     /// <summary>Makes colliders on the two layers pass through each other, or touch again.</summary>
     public void IgnoreLayerCollision(int a, int b, bool ignore = true) => Settings.IgnoreLayerPair(a, b, ignore);

@@ -5,7 +5,8 @@ using R3;
 namespace Emberfrost.Engine.Platform;
 
 /// <summary>
-/// Owns a world, its frame loop and a platform, and installs the world's frame and time providers as R3's
+/// Owns a world, its frame loop and a platform, registers the engine's systems (<see cref="EngineSystems"/>),
+/// and installs the world's frame and time providers as R3's
 /// defaults so that per-frame streams and timers run on game frames and scaled game time. One host is
 /// current per process; creating another replaces the defaults.
 /// </summary>
@@ -16,6 +17,7 @@ public sealed class GameHost : IDisposable
         World = world ?? new World();
         Platform = platform ?? new HeadlessPlatform();
         Loop = new GameLoop(World);
+        EngineSystems.Install(World, Platform);
         ObservableSystem.DefaultFrameProvider = World.FrameProvider;
         ObservableSystem.DefaultTimeProvider = World.TimeProvider;
         var log = World.Log;
@@ -69,10 +71,13 @@ public sealed class GameHost : IDisposable
         return condition();
     }
 
-    /// <summary>Runs until the platform asks to quit.</summary>
-    public void Run()
+    /// <summary>
+    /// The frame loop of a run, window or headless: steps until the platform asks to quit or
+    /// <paramref name="maxFrames"/> frames have run.
+    /// </summary>
+    public void Run(int maxFrames = int.MaxValue)
     {
-        while (!Platform.QuitRequested)
+        for (var i = 0; i < maxFrames && !Platform.QuitRequested; i++)
         {
             Step();
         }

@@ -103,7 +103,6 @@ public sealed class RaylibPlatform : IPlatform
 
     public void Present(World world)
     {
-        HandleKeys(world);
         if (Raylib.IsWindowResized())
         {
             _mapping.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -158,7 +157,7 @@ public sealed class RaylibPlatform : IPlatform
         }
     }
 
-    private void HandleKeys(World world)
+    public void PollCommands(World world)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.Q))
         {

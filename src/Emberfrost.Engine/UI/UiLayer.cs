@@ -18,7 +18,7 @@ public sealed class UiLayer : IFrameSystem
     private readonly List<Component> _components = [];
     private Button? _hit;
 
-    private UiLayer(World world)
+    public UiLayer(World world)
     {
         _world = world;
         world.Touch.FingerDown += OnFingerDown;
@@ -26,19 +26,8 @@ public sealed class UiLayer : IFrameSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    /// <summary>The layer of <paramref name="world"/>, created and scheduled on first use.</summary>
-    public static UiLayer For(World world)
-    {
-        var layer = world.GetService<UiLayer>();
-        if (layer is null)
-        {
-            layer = new UiLayer(world);
-            world.SetService(layer);
-            world.AddSystem(FramePhase.Late, layer);
-        }
-
-        return layer;
-    }
+    /// <summary>The layer of <paramref name="world"/>, registered at boot.</summary>
+    public static UiLayer For(World world) => world.RequireService<UiLayer>();
 
     public void Run(float deltaTime) => Layout();
 

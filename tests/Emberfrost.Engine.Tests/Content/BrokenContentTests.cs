@@ -95,6 +95,6 @@ public sealed class BrokenContentTests
             e => Assert.Contains("ProbeAsset has no field 'lable'", e.Message, StringComparison.Ordinal));
         Assert.Equal(enginesOwnAssets, host.World.Assets.All.Count);
         Assert.Empty(host.World.Scenes);
-        Assert.Null(host.World.GetService<SceneManager>());
+        Assert.False(host.World.RequireService<SceneManager>().HasContent);
     }
 }
