@@ -1,2 +1,3 @@
-// Tests share R3's process-wide frame and time providers, so they run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Window tests drive the game in child processes and run in parallel; the classes that run the game in this
+// process share GameInThisProcessCollection.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

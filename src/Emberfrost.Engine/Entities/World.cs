@@ -56,6 +56,9 @@ public sealed class World
 
     public GameTimeProvider TimeProvider { get; }
 
+    /// <summary>Whether <see cref="End"/> has run; nothing should use the world afterwards.</summary>
+    public bool HasEnded { get; private set; }
+
     /// <summary>The loaded scenes, in load order.</summary>
     public IReadOnlyList<Scene> Scenes => _scenes;
 
@@ -98,6 +101,20 @@ public sealed class World
         }
 
         scene.IsLoaded = false;
+    }
+
+    /// <summary>
+    /// Ends the run: unloads every scene, last loaded first, so every component is disabled and destroyed and
+    /// lets go of what it holds (subscriptions, <see cref="InstanceSlot{T}"/>s).
+    /// </summary>
+    public void End()
+    {
+        for (var i = _scenes.Count - 1; i >= 0; i--)
+        {
+            UnloadScene(_scenes[i]);
+        }
+
+        HasEnded = true;
     }
 
     /// <summary>Destroys an entity at the end of this frame, or <paramref name="delay"/> game seconds from now.</summary>

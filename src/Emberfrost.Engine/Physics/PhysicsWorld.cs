@@ -32,6 +32,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private readonly List<float> _crossedAt = new(8);
     private int _nextColliderId;
     private bool _runningListeners;
+    private bool _disposed;
     private int _listenerHoles;
 
     // State of the query in progress; queries run on the frame thread one at a time.
@@ -164,10 +165,20 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         RunListeners(deltaTime);
     }
 
-    public void Dispose() => _jitter.Dispose();
+    /// <summary>Frees the simulation; colliders and bodies that leave afterwards (the world ending) are let go silently.</summary>
+    public void Dispose()
+    {
+        _disposed = true;
+        _jitter.Dispose();
+    }
 
     internal void Register(Collider collider)
     {
+        if (_disposed)
+        {
+            return;
+        }
+
         if (collider.Body is not null)
         {
             return;
@@ -181,6 +192,11 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     internal void Unregister(Collider collider)
     {
+        if (_disposed)
+        {
+            return;
+        }
+
         if (collider.Body is not { } body)
         {
             return;
@@ -192,6 +208,11 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     internal void Register(Rigidbody rigidbody)
     {
+        if (_disposed)
+        {
+            return;
+        }
+
         if (rigidbody.Body is not null)
         {
             return;
@@ -207,6 +228,11 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     internal void Unregister(Rigidbody rigidbody)
     {
+        if (_disposed)
+        {
+            return;
+        }
+
         if (rigidbody.Body is not { } body)
         {
             return;

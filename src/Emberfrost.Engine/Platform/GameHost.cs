@@ -5,10 +5,10 @@ using R3;
 namespace Emberfrost.Engine.Platform;
 
 /// <summary>
-/// Owns a world, its frame loop and a platform, registers the engine's systems (<see cref="EngineSystems"/>),
-/// and installs the world's frame and time providers as R3's
-/// defaults so that per-frame streams and timers run on game frames and scaled game time. One host is
-/// current per process; creating another replaces the defaults.
+/// Owns a world, its frame loop and a platform, and registers the engine's systems (<see cref="EngineSystems"/>).
+/// Engine and game streams name the world's frame and time providers themselves; the host also makes them
+/// R3's process-wide defaults for code that reaches R3 without a world (the last host made wins there).
+/// Disposing the host ends the world.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -20,8 +20,7 @@ public sealed class GameHost : IDisposable
         EngineSystems.Install(World, Platform);
         ObservableSystem.DefaultFrameProvider = World.FrameProvider;
         ObservableSystem.DefaultTimeProvider = World.TimeProvider;
-        var log = World.Log;
-        ObservableSystem.RegisterUnhandledExceptionHandler(e => log.Exception(e, "stream"));
+        StreamErrors.BindToThisThread(World.Log);
         Platform.Attach(World);
     }
 
@@ -38,6 +37,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs <paramref name="frames"/> frames, presenting each.</summary>
     public void Step(int frames = 1)
     {
+        StreamErrors.BindToThisThread(World.Log);
         for (var i = 0; i < frames; i++)
         {
             Loop.RunFrame(Platform.NextFrameTime());
@@ -83,5 +83,16 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    public void Dispose() => Platform.Dispose();
+    /// <summary>Ends the world (its components are destroyed), then closes the platform.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            World.End();
+        }
+        finally
+        {
+            Platform.Dispose();
+        }
+    }
 }

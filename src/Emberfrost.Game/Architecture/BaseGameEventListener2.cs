@@ -47,7 +47,7 @@ public abstract class BaseGameEventListener<TEvent, TResponse> : DebuggableGameE
     protected override void OnDisabled() => _event?.RemoveListener(this);
 
     protected void RaiseResponse() =>
-        Observable.Timer(TimeSpan.FromSeconds(startDuration))
+        Observable.Timer(TimeSpan.FromSeconds(startDuration), World.TimeProvider)
             .Subscribe(this, static (_, listener) => listener.Respond());
 
     private void Register()

@@ -46,7 +46,7 @@ public abstract class BaseGameEventListener<TType, TEvent, TResponse> : Debuggab
     protected override void OnDisabled() => _event?.RemoveListener(this);
 
     private void RaiseResponse(TType value) =>
-        Observable.Timer(TimeSpan.FromSeconds(startDuration))
+        Observable.Timer(TimeSpan.FromSeconds(startDuration), World.TimeProvider)
             .Subscribe((Listener: this, Value: value), static (_, pending) => pending.Listener.Respond(pending.Value));
 
     private void Register()

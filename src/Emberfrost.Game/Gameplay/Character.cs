@@ -57,7 +57,7 @@ public sealed class Character : Component, ITriggerEnterHandler
 
     protected override void OnEnabled()
     {
-        onGameWon.AsObservable().Delay(ShowDelay).Subscribe(this, static (_, self) => self.ShowPart()).UntilDisabled(this);
+        onGameWon.AsObservable().Delay(ShowDelay, World.TimeProvider).Subscribe(this, static (_, self) => self.ShowPart()).UntilDisabled(this);
         if (onGameStart is null || onGameEnded is null)
         {
             return;
@@ -69,7 +69,7 @@ public sealed class Character : Component, ITriggerEnterHandler
             self.isLookingOver = true;
         }).UntilDisabled(this);
         onGameStart.AsObservable().Subscribe(this, static (_, self) => self.isLooking = !self.isLookingOver).UntilDisabled(this);
-        Observable.EveryUpdate().Subscribe(this, static (_, self) =>
+        Observable.EveryUpdate(World.FrameProvider).Subscribe(this, static (_, self) =>
         {
             if (self.isLooking)
             {

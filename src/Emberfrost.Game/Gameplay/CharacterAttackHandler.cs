@@ -38,7 +38,7 @@ public sealed class CharacterAttackHandler : Component
     private void OnFingerDown(Finger finger)
     {
         disposable?.Dispose();
-        disposable = Observable.Timer(BeamsDelay).Subscribe(this, static (_, self) => self.beams.SetActive(true)).AddTo(this);
+        disposable = Observable.Timer(BeamsDelay, World.TimeProvider).Subscribe(this, static (_, self) => self.beams.SetActive(true)).AddTo(this);
         animationHandler.PlayAttackAnimation();
     }
 

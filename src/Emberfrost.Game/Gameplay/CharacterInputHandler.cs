@@ -30,7 +30,7 @@ public sealed class CharacterInputHandler : Component
     protected override void OnStart()
     {
         camera = World.FindFirstActive<Camera>();
-        Observable.EveryUpdate()
+        Observable.EveryUpdate(World.FrameProvider)
             .SkipUntil(onGameStart.AsObservable())
             .TakeUntil(onGameEnded.AsObservable())
             .Subscribe(this, static (_, self) => self.Step())

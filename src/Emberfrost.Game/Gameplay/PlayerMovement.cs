@@ -32,7 +32,7 @@ public sealed class PlayerMovement : Component
             self.EndRun();
         }).UntilDisabled(this);
         onGameEnded.AsObservable().Subscribe(this, static (_, self) => self.EndRun()).UntilDisabled(this);
-        Observable.EveryUpdate().Subscribe(this, static (_, self) => self.Advance()).UntilDisabled(this);
+        Observable.EveryUpdate(World.FrameProvider).Subscribe(this, static (_, self) => self.Advance()).UntilDisabled(this);
     }
 
     private void BeginRun()

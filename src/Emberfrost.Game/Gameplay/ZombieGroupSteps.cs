@@ -27,7 +27,7 @@ internal static class ZombieGroupSteps
 
     /// <summary>Shatters <paramref name="groups"/> in order half a second from now, unless the owner is destroyed first.</summary>
     public static void ShatterLater(Component owner, Entity[] groups) =>
-        Observable.Timer(ShatterDelay)
+        Observable.Timer(ShatterDelay, owner.World.TimeProvider)
             .Subscribe((Shatter.For(owner.World), groups), static (_, state) => ShatterAll(state.Item1, state.groups))
             .AddTo(owner);
 

@@ -27,7 +27,7 @@ public sealed class SafeArea : Component
     protected override void OnStart()
     {
         disposable?.Dispose();
-        disposable = Observable.EveryUpdate().Subscribe(this, static (_, self) => self.Refresh()).AddTo(this);
+        disposable = Observable.EveryUpdate(World.FrameProvider).Subscribe(this, static (_, self) => self.Refresh()).AddTo(this);
     }
 
     private void Refresh()

@@ -5,6 +5,7 @@ using static Emberfrost.Engine.Integrations.AnalyticsProgressionStatus;
 
 namespace Emberfrost.EndToEnd.Tests.Analytics;
 
+[Collection(GameInThisProcessCollection.Name)]
 public sealed class AnalyticsCommandTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "emberfrost-funnel-" + Guid.NewGuid().ToString("N"));

@@ -2,6 +2,7 @@ using Emberfrost.Engine.Content;
 
 namespace Emberfrost.EndToEnd.Tests.Content;
 
+[Collection(GameInThisProcessCollection.Name)]
 public sealed class ValidateCommandTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using Emberfrost.Autopilot;
 
 namespace Emberfrost.EndToEnd.Tests.Gameplay;
 
+[Collection(GameInThisProcessCollection.Name)]
 public sealed class LevelsCommandTests
 {
     [Fact]

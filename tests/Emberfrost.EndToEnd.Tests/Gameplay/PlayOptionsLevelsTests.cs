@@ -2,6 +2,7 @@ using System.CommandLine;
 
 namespace Emberfrost.EndToEnd.Tests.Gameplay;
 
+[Collection(GameInThisProcessCollection.Name)]
 public sealed class PlayOptionsLevelsTests
 {
     [Theory]

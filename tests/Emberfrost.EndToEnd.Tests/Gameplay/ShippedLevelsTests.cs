@@ -8,6 +8,7 @@ using Emberfrost.Engine.UI;
 namespace Emberfrost.EndToEnd.Tests.Gameplay;
 
 /// <summary>The shipped levels played headless on fixed 1/60 s frames.</summary>
+[Collection(GameInThisProcessCollection.Name)]
 public sealed class ShippedLevelsTests
 {
     private readonly LevelRunner _runner = new(ContentFolder.Find() ?? throw new DirectoryNotFoundException("content/ not found"));
@@ -22,6 +23,21 @@ public sealed class ShippedLevelsTests
 
         Assert.Equal(LevelOutcome.Won, result.Outcome);
         Assert.InRange(result.GameSeconds, 25, 60);
+    }
+
+    /// <summary>The four statically reached components are found while the game runs and are gone once it has ended.</summary>
+    [Fact]
+    public void TheInstancePropertiesNeverPointIntoAnEndedWorld()
+    {
+        var host = _runner.Boot(1, autopilot: false);
+        host.Step(2);
+        object?[] Instances() =>
+            [VFXSpawner.Instance, GameAssets.Scripts.PoolingSystem.Instance, GameAssets.Scripts.HapticController.Instance, AppAssets.Scripts.CurrencyMovementHandler.Instance];
+        Assert.All(Instances(), Assert.NotNull);
+
+        host.Dispose();
+
+        Assert.All(Instances(), Assert.Null);
     }
 
     /// <summary>A tap starts the run but is too short for the beams, so every level is lost at its first object.</summary>

@@ -3,6 +3,7 @@ using Emberfrost.Engine.Content;
 
 namespace Emberfrost.EndToEnd.Tests.Gameplay;
 
+[Collection(GameInThisProcessCollection.Name)]
 public sealed class SteadyPlayAllocationTests
 {
     /// <summary>

@@ -7,6 +7,7 @@ using Framework.Game.Currency;
 
 namespace Emberfrost.Game.Tests.Economy;
 
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class CurrencyTests
 {
     private readonly InMemorySettingsStore _store = new();

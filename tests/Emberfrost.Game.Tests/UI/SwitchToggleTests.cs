@@ -7,6 +7,7 @@ using KorvoFramework.Game.Sound;
 
 namespace Emberfrost.Game.Tests.UI;
 
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class SwitchToggleTests : IDisposable
 {
     private readonly FrameworkScene _scene = new();

@@ -15,7 +15,9 @@ public sealed class HapticController : Component
     public const string vibrationKey = "vibrate-enabled";
 
     /// <summary>The controller most recently enabled.</summary>
-    public static HapticController? Instance { get; private set; }
+    private static readonly InstanceSlot<HapticController> Slot = new();
+
+    public static HapticController? Instance => Slot.Current;
 
     public void Haptic(HapticType types)
     {
@@ -33,7 +35,7 @@ public sealed class HapticController : Component
 
     protected override void OnEnabled()
     {
-        Instance = this;
+        Slot.Claim(this);
         World.GetService<IHaptics>()?.Initialize();
     }
 }

@@ -16,7 +16,7 @@ public sealed class StartAfter : Component
     public CallbackList onDelayElapsed = new();
 
     protected override void OnStart() =>
-        Observable.Timer(TimeSpan.FromSeconds(Math.Max(0f, delay))).Subscribe(this, static (_, self) => self.Elapse());
+        Observable.Timer(TimeSpan.FromSeconds(Math.Max(0f, delay)), World.TimeProvider).Subscribe(this, static (_, self) => self.Elapse());
 
     private void Elapse()
     {

@@ -42,7 +42,7 @@ public sealed class TutorialPanel : Component
         }
 
         content.SetActive(true);
-        Observable.Timer(TimeSpan.FromSeconds(skipTutorialDuration))
+        Observable.Timer(TimeSpan.FromSeconds(skipTutorialDuration), World.TimeProvider)
             .Subscribe(this, static (_, panel) => panel.content.SetActive(false))
             .AddTo(this);
     }

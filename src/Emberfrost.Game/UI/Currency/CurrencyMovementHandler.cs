@@ -45,7 +45,9 @@ public sealed class CurrencyMovementHandler : Component, IUpdatable
     private Vector3 targetPosition;
 
     /// <summary>The handler created last; not cleared when its entity is gone.</summary>
-    public static CurrencyMovementHandler? Instance { get; private set; }
+    private static readonly InstanceSlot<CurrencyMovementHandler> Slot = new();
+
+    public static CurrencyMovementHandler? Instance => Slot.Current;
 
     /// <summary>Coins ready to be placed.</summary>
     public IReadOnlyCollection<Entity> CoinsQueue => coinsQueue;
@@ -134,7 +136,7 @@ public sealed class CurrencyMovementHandler : Component, IUpdatable
 
     protected override void OnCreated()
     {
-        Instance = this;
+        Slot.Claim(this);
         targetPosition = target.Position;
         FillPool();
     }

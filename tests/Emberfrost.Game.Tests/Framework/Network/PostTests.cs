@@ -5,6 +5,7 @@ using R3;
 
 namespace Emberfrost.Game.Tests.Framework.Network;
 
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class PostTests : IDisposable
 {
     private readonly GameHost _host = new();

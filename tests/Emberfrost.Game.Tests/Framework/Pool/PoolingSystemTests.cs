@@ -4,6 +4,7 @@ using GameAssets.Scripts;
 
 namespace Emberfrost.Game.Tests.Framework.Pool;
 
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class PoolingSystemTests : IDisposable
 {
     private readonly ContentFixture _fixture = new();

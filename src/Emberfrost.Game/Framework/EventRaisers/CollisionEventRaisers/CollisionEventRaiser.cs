@@ -36,7 +36,7 @@ public abstract class CollisionEventRaiser : EventRaiser
         }
 
         World.Log.Info(_logLine ??= "[CollisionEventRaiser]: " + GetType().FullName);
-        Observable.Timer(TimeSpan.FromSeconds(Math.Max(0f, startDuration)))
+        Observable.Timer(TimeSpan.FromSeconds(Math.Max(0f, startDuration)), World.TimeProvider)
             .Subscribe((Raiser: this, Collision: c), static (_, state) => state.Raiser.Happen(state.Collision));
     }
 

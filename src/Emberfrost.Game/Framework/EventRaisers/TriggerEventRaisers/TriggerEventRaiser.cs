@@ -42,7 +42,7 @@ public abstract class TriggerEventRaiser : EventRaiser
         }
 
         World.Log.Info(_logLine ??= "[TriggerEventRaiser]: " + GetType().FullName);
-        Observable.Timer(TimeSpan.FromSeconds(Math.Max(0f, startDuration)))
+        Observable.Timer(TimeSpan.FromSeconds(Math.Max(0f, startDuration)), World.TimeProvider)
             .Subscribe((Raiser: this, Other: other), static (_, state) => state.Raiser.Happen(state.Other));
     }
 
