@@ -1,27 +1,38 @@
 using System.Globalization;
+using System.Text;
+using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Integrations;
 using Emberfrost.Engine.Storage;
+using Emberfrost.Funnel;
 
 namespace Emberfrost;
 
 /// <summary>
-/// The <c>analytics [--data-dir DIR]</c> verb: reads the local analytics database (never creating or changing
-/// it) and prints the progression funnel: games started, then per level its starts, completions, failures and
-/// completion rate, in chapter and level order.
+/// The <c>analytics [--data-dir DIR] [--content DIR] [--out FILE]...</c> verb: reads the local analytics
+/// database (never creating or changing it) and prints the level funnel: games started, then for every
+/// level of the content's chapter table, numbered from 1 as the game shows them, its starts, completions,
+/// failures, completion and fail rate. Each <c>--out</c> also writes the funnel as a chart (<c>.png</c>) or
+/// as a self-contained page with the chart and the table (<c>.html</c>).
 /// </summary>
 internal static class AnalyticsCommand
 {
     public const int Done = 0;
     public const int Unreadable = 1;
+    public const int NoContent = 2;
+    public const int NotWritten = 3;
 
-    public static int Run(string? dataDirectory) => Run(dataDirectory, Console.Out);
+    /// <summary>The report kinds <c>--out</c> takes, by the file's extension.</summary>
+    public static readonly IReadOnlyList<string> ReportExtensions = [".png", ".html", ".htm"];
 
-    public static int Run(string? dataDirectory, TextWriter output)
+    public static int Run(string? dataDirectory, string? contentDirectory, IReadOnlyList<string> reports) =>
+        Run(dataDirectory, contentDirectory, reports, Console.Out);
+
+    public static int Run(string? dataDirectory, string? contentDirectory, IReadOnlyList<string> reports, TextWriter output)
     {
         var path = AnalyticsStore.PathIn(DataFolder.Resolve(dataDirectory));
         if (!File.Exists(path))
         {
-            output.WriteLine($"No analytics recorded yet ({path} does not exist).");
+            output.WriteLine($"No analytics recorded yet ({path} does not exist)" + (reports.Count > 0 ? "; no report written." : "."));
             return Done;
         }
 
@@ -32,39 +43,66 @@ internal static class AnalyticsCommand
             return Unreadable;
         }
 
-        var funnel = store.Funnel();
+        var contentFolder = ContentFolder.Find(contentDirectory);
+        if (contentFolder is null)
+        {
+            output.WriteLine(contentDirectory is null
+                ? "No content folder found (looked beside the executable and upwards from here for content/project.yaml); pass --content DIR."
+                : $"'{contentDirectory}' is not a content folder: it has no project.yaml.");
+            return NoContent;
+        }
+
+        LevelTable levels;
+        try
+        {
+            levels = LevelTable.Load(contentFolder);
+        }
+        catch (ContentException e)
+        {
+            output.WriteLine("The level numbers come from the game's data files, which cannot be loaded:");
+            output.WriteLine(e.Message);
+            return NoContent;
+        }
+
+        var funnel = LevelFunnel.From(store.Funnel(), levels);
+        var unsent = store.CountUnsent();
         output.WriteLine($"Analytics funnel from {path}");
-        output.WriteLine($"Games started: {funnel.GameStarts.ToString(CultureInfo.InvariantCulture)}");
-        if (funnel.Levels.Count == 0)
-        {
-            output.WriteLine("No level was started yet.");
-        }
-        else
-        {
-            var width = "Level".Length;
-            foreach (var row in funnel.Levels)
-            {
-                width = Math.Max(width, Name(row).Length);
-            }
-
-            output.WriteLine(Line("Level", width, "Starts", "Completes", "Fails", "Completion"));
-            foreach (var row in funnel.Levels)
-            {
-                output.WriteLine(Line(Name(row), width, Count(row.Starts), Count(row.Completes), Count(row.Fails), Rate(row.CompletionRate)));
-            }
-        }
-
-        output.WriteLine($"Events waiting for upload: {store.CountUnsent().ToString(CultureInfo.InvariantCulture)}");
-        return Done;
+        FunnelText.Write(funnel, output);
+        output.WriteLine($"Events waiting for upload: {unsent.ToString(CultureInfo.InvariantCulture)}");
+        return WriteReports(funnel, unsent, reports, output);
     }
 
-    private static string Name(AnalyticsFunnelRow row) => row.Part1 + " " + row.Part2;
+    private static int WriteReports(LevelFunnel funnel, int unsent, IReadOnlyList<string> reports, TextWriter output)
+    {
+        if (reports.Count == 0)
+        {
+            return Done;
+        }
 
-    private static string Count(int value) => value.ToString(CultureInfo.InvariantCulture);
+        if (!FunnelChart.HasFont)
+        {
+            output.WriteLine($"Warning: the font {FunnelChart.FontName} is not installed, so the chart has no labels (on Debian or Ubuntu: apt-get install fonts-dejavu-core).");
+        }
 
-    private static string Rate(double? rate) =>
-        rate is { } value ? (value * 100).ToString("0.0", CultureInfo.InvariantCulture) + "%" : "-";
+        var chart = FunnelChart.Png(funnel);
+        var code = Done;
+        foreach (var report in reports)
+        {
+            var bytes = Path.GetExtension(report).Equals(".png", StringComparison.OrdinalIgnoreCase)
+                ? chart
+                : Encoding.UTF8.GetBytes(FunnelPage.Html(funnel, chart, unsent, DateTimeOffset.UtcNow));
+            try
+            {
+                ReportFile.Write(report, bytes);
+                output.WriteLine($"Wrote {report}.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                output.WriteLine($"Could not write {report}: {e.Message}");
+                code = NotWritten;
+            }
+        }
 
-    private static string Line(string level, int width, string starts, string completes, string fails, string rate) =>
-        $"{level.PadRight(width)}  {starts,6}  {completes,9}  {fails,5}  {rate,10}";
+        return code;
+    }
 }

@@ -19,8 +19,27 @@ internal static class Program
         root.Subcommands.Add(validate);
 
         var dataDir = new Option<string?>("--data-dir") { Description = "data folder (default: $XDG_DATA_HOME/emberfrost or ~/.local/share/emberfrost)", HelpName = "DIR" };
-        var analytics = new Command("analytics", "Print the level funnel (starts, completes, fails, completion rate) from the local analytics database") { dataDir };
-        analytics.SetAction(parse => AnalyticsCommand.Run(parse.GetValue(dataDir)));
+        var content = new Option<string?>("--content") { Description = "content folder whose chapter table numbers the levels (default: content/)", HelpName = "DIR" };
+        var reports = new Option<string[]>("--out")
+        {
+            Description = "also write the funnel to FILE: a chart (.png) or a page with the chart and the table (.html); may be repeated",
+            HelpName = "FILE",
+        };
+        reports.Validators.Add(result =>
+        {
+            foreach (var file in result.GetValueOrDefault<string[]>() ?? [])
+            {
+                if (!AnalyticsCommand.ReportExtensions.Contains(Path.GetExtension(file).ToLowerInvariant()))
+                {
+                    result.AddError($"--out: '{file}' must end in .png or .html.");
+                }
+            }
+        });
+        var analytics = new Command("analytics", "Print the level funnel (starts, completes, fails, completion and fail rate per level) from the local analytics database")
+        {
+            dataDir, content, reports,
+        };
+        analytics.SetAction(parse => AnalyticsCommand.Run(parse.GetValue(dataDir), parse.GetValue(content), parse.GetValue(reports) ?? []));
         root.Subcommands.Add(analytics);
 
         return root.Parse(args).Invoke();

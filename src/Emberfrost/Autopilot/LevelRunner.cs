@@ -20,7 +20,7 @@ public sealed class LevelRunner
     public const double TimeLimitSeconds = 120;
 
     private readonly string _contentFolder;
-    private int[]? _chapterSizes;
+    private LevelTable? _levels;
 
     public LevelRunner(string contentFolder) => _contentFolder = contentFolder;
 
@@ -32,7 +32,7 @@ public sealed class LevelRunner
     public GameHost Boot(int level, bool autopilot, ISettingsStore? store = null)
     {
         store ??= new InMemorySettingsStore();
-        var position = PositionOf(level);
+        var position = (_levels ??= LevelTable.Load(_contentFolder)).PositionOf(level);
         store.SetInt(LevelSystem.chapterKey, position.Chapter);
         store.SetInt(LevelSystem.levelKey, position.Level);
         store.SetInt(LevelSystem.virtualLevel, level - 1);
@@ -82,38 +82,5 @@ public sealed class LevelRunner
             manager.onGameWon.RemoveListener(Won);
             manager.onGameLost.RemoveListener(Lost);
         }
-    }
-
-    /// <summary>The chapter and level within it of level number <paramref name="level"/> (from 1), by the content's chapter table.</summary>
-    private (int Chapter, int Level) PositionOf(int level)
-    {
-        var chapters = _chapterSizes ??= ChapterSizes();
-        var index = level - 1;
-        for (var chapter = 0; chapter < chapters.Length && index >= 0; chapter++)
-        {
-            var count = chapters[chapter];
-            if (index < count)
-            {
-                return (chapter, index);
-            }
-
-            index -= count;
-        }
-
-        throw new ArgumentOutOfRangeException(nameof(level), level, $"The content has {chapters.Sum()} levels.");
-    }
-
-    private int[] ChapterSizes()
-    {
-        var content = ContentLibrary.Load(_contentFolder, new TypeCatalog([GameAssembly.Assembly]));
-        foreach (var asset in content.Assets)
-        {
-            if (asset is LevelSystem system)
-            {
-                return Array.ConvertAll(system.levels, chapter => chapter.Levels.Length);
-            }
-        }
-
-        return [];
     }
 }
