@@ -51,7 +51,7 @@ internal static class Program
     /// <summary>The game's boot, then the autopilot's finger when <c>--autopilot</c> asks for it.</summary>
     private static IDisposable Boot(GameHost host, PlayOptions options)
     {
-        var loaded = GameBoot.Boot(host, options);
+        var loaded = PlayBoot.Boot(host, options);
         if (options.Autopilot)
         {
             // The autopilot brings its own scripted finger, so it plays the same way on every platform.

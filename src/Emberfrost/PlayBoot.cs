@@ -1,17 +1,15 @@
 using Emberfrost.Engine.Content;
-using Emberfrost.Engine.Integrations;
 using Emberfrost.Engine.Platform;
-using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Storage;
 using Emberfrost.Game;
 
 namespace Emberfrost;
 
 /// <summary>
-/// Loads the game into a fresh host: the settings store from the data folder, the haptics layer, then the content folder's
-/// project, assets and first scene (or the scene <c>--scene</c> names).
+/// Loads the game into a fresh host for <c>play</c>: the settings store from the data folder, then
+/// <see cref="GameBoot"/> with the content folder and the scene <c>--scene</c> names.
 /// </summary>
-internal static class GameBoot
+internal static class PlayBoot
 {
     /// <exception cref="ContentException">The content folder is missing or has faults.</exception>
     public static IDisposable Boot(GameHost host, PlayOptions options)
@@ -25,16 +23,7 @@ internal static class GameBoot
         var settings = new SqliteSettingsStore(DataFolder.SettingsPath(dataFolder), world.Log);
         world.Settings = settings;
 
-        // On the desktop a haptic is a short camera shake sized by its type.
-        world.SetService<IHaptics>(new HapticsCameraShake(world));
-        ContentBoot.Boot(world, folder, [GameAssembly.Assembly], options.Scene);
-
-        // Runs that step fixed frames must not depend on how fast a background parse finishes.
-        if (host.Platform.IsHeadless || options.FixedStep)
-        {
-            world.RequireService<SceneManager>().WaitForParsing = true;
-        }
-
+        GameBoot.Boot(host, folder, options.Scene, fixedFrames: host.Platform.IsHeadless || options.FixedStep);
         return settings;
     }
 }

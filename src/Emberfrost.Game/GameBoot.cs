@@ -1,0 +1,47 @@
+using System.Reflection;
+using Emberfrost.Engine.Audio;
+using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Integrations;
+using Emberfrost.Engine.Platform;
+using Emberfrost.Engine.Scenes;
+
+namespace Emberfrost.Game;
+
+/// <summary>
+/// The one way the game starts in a host, for the window, the headless and level runners and the tests:
+/// the haptics layer (unless the host has one), the game's sounds, then the content folder's project, assets
+/// and first scene. The caller sets up the host's world (its settings store, its seed) before.
+/// </summary>
+public static class GameBoot
+{
+    /// <param name="host">The host to boot into; its platform must be attached.</param>
+    /// <param name="contentFolder">A folder with project.yaml.</param>
+    /// <param name="firstScene">The scene to start with instead of the build list's first.</param>
+    /// <param name="fixedFrames">
+    /// Whether scene loads wait for their parse, so runs that step fixed frames never depend on how fast a
+    /// background parse finishes; by default for a headless host.
+    /// </param>
+    /// <param name="moreAssemblies">Assemblies besides the game whose types content files may name (test probes).</param>
+    /// <exception cref="ContentException">The content has faults.</exception>
+    public static ContentLibrary Boot(GameHost host, string contentFolder, string? firstScene = null, bool? fixedFrames = null,
+        params Assembly[] moreAssemblies)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var world = host.World;
+
+        // On the desktop a haptic is a short camera shake sized by its type.
+        if (world.GetService<IHaptics>() is null)
+        {
+            world.SetService<IHaptics>(new HapticsCameraShake(world));
+        }
+
+        world.RequireService<AudioSystem>().AddClips(GameSounds.CreateAll());
+        var content = ContentBoot.Boot(world, contentFolder, [GameAssembly.Assembly, .. moreAssemblies], firstScene);
+        if (fixedFrames ?? host.Platform.IsHeadless)
+        {
+            world.RequireService<SceneManager>().WaitForParsing = true;
+        }
+
+        return content;
+    }
+}
