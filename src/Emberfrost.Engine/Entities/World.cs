@@ -62,6 +62,15 @@ public sealed class World
     /// <summary>The loaded scenes, in load order.</summary>
     public IReadOnlyList<Scene> Scenes => _scenes;
 
+    /// <summary>The last scene loaded alone (or the first loaded); the scene manager keeps it.</summary>
+    public Scene? ActiveScene { get; set; }
+
+    /// <summary>
+    /// Where an entity made at run time goes: the active scene while it is loaded, else the first loaded
+    /// scene; null when no scene is loaded.
+    /// </summary>
+    public Scene? SceneForNewEntities => ActiveScene is { IsLoaded: true } active ? active : _scenes.Count > 0 ? _scenes[0] : null;
+
     internal ComponentLifecycle Lifecycle { get; }
 
     /// <summary>Creates an empty loaded scene; entities added to it come to life at once.</summary>

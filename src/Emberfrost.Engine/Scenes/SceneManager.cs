@@ -24,7 +24,11 @@ public sealed class SceneManager : IFrameSystem
     public SceneManager(World world) => _world = world;
 
     /// <summary>The last scene loaded alone (or the first loaded); new clones go here by default.</summary>
-    public Scene? ActiveScene { get; private set; }
+    public Scene? ActiveScene
+    {
+        get => _world.ActiveScene;
+        private set => _world.ActiveScene = value;
+    }
 
     /// <summary>Whether the boot has given the manager its content.</summary>
     public bool HasContent => _content is not null;

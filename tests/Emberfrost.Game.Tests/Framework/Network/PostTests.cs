@@ -3,6 +3,8 @@ using GameAssets.Scripts.Network;
 using KorvoFramework.Network;
 using R3;
 
+using Emberfrost.Tests;
+
 namespace Emberfrost.Game.Tests.Framework.Network;
 
 [Collection(ProcessWideStateCollection.Name)]
