@@ -14,8 +14,9 @@ internal static class Program
         root.Subcommands.Add(play);
 
         var folder = new Argument<string?>("DIR") { Description = "content folder (default: content/)", Arity = ArgumentArity.ZeroOrOne };
-        var validate = new Command("validate", "Check every content file and print each error as file:line:column: message") { folder };
-        validate.SetAction(parse => ValidateCommand.Run(parse.GetValue(folder)));
+        var wiring = new Option<bool>("--wiring") { Description = "also print every callback entry and listener written in data as file:line  source -> Target.Member" };
+        var validate = new Command("validate", "Check every content file and print each error as file:line:column: message") { folder, wiring };
+        validate.SetAction(parse => ValidateCommand.Run(parse.GetValue(folder), Console.Out, parse.GetValue(wiring)));
         root.Subcommands.Add(validate);
 
         var dataDir = new Option<string?>("--data-dir") { Description = "data folder (default: $XDG_DATA_HOME/emberfrost or ~/.local/share/emberfrost)", HelpName = "DIR" };

@@ -6,7 +6,8 @@ namespace Emberfrost;
 /// <summary>
 /// The <c>validate [DIR]</c> verb: loads every content file with the game's own loader (project, assets,
 /// templates, and every scene by a detached trial build), prints each fault as
-/// <c>file:line:column: message</c>, and exits non-zero when there is one.
+/// <c>file:line:column: message</c>, and exits non-zero when there is one. With <c>--wiring</c> it first prints
+/// the wiring that lives only in data (<see cref="WiringReport"/>), one link a line.
 /// </summary>
 internal static class ValidateCommand
 {
@@ -14,9 +15,7 @@ internal static class ValidateCommand
     public const int Invalid = 1;
     public const int NoContent = 2;
 
-    public static int Run(string? folder) => Run(folder, Console.Out);
-
-    public static int Run(string? folder, TextWriter output)
+    public static int Run(string? folder, TextWriter output, bool wiring = false)
     {
         var found = ContentFolder.Find(folder);
         if (found is null)
@@ -41,6 +40,14 @@ internal static class ValidateCommand
             }
 
             scenes++;
+        }
+
+        if (wiring)
+        {
+            foreach (var line in WiringReport.Of(content))
+            {
+                output.WriteLine(line);
+            }
         }
 
         foreach (var error in errors)

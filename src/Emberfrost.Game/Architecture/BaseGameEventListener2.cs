@@ -25,6 +25,7 @@ public abstract class BaseGameEventListener<TEvent, TResponse> : DebuggableGameE
     public float startDuration;
 
     /// <summary>The channel listened to; when empty the listener never registers.</summary>
+    [ListensTo(nameof(OnEventRaised))]
     public TEvent? _event;
 
     /// <summary>The response; when empty a response does nothing.</summary>

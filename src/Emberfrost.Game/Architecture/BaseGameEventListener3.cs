@@ -23,6 +23,7 @@ public abstract class BaseGameEventListener<TType, TEvent, TResponse> : Debuggab
     public float startDuration;
 
     /// <summary>The channel listened to; when empty the listener never registers.</summary>
+    [ListensTo(nameof(OnEventRaised))]
     public TEvent? _event;
 
     protected override SharedAsset? GameEvent => _event;

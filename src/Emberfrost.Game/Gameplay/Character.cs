@@ -1,6 +1,7 @@
 using System.Numerics;
 using Architecture;
 using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Events;
 using Emberfrost.Engine.Physics;
 using GameAssets.Scripts;
 using KorvoGame;
@@ -26,12 +27,15 @@ public sealed class Character : Component, ITriggerEnterHandler
     public CharacterAnimationHandler characterAnimationHandler = null!;
     public Transform hand = null!;
     public GameManager gameManager = null!;
+    [ListensTo]
     public GameEventBase onGameWon = null!;
     public Entity iceShowPart = null!;
     public Entity fireShowPart = null!;
 
     /// <summary>Game start and end bound the looking ahead; without them the character never looks.</summary>
+    [ListensTo]
     public GameEventBase? onGameStart;
+    [ListensTo]
     public GameEventBase? onGameEnded;
 
     private Ray ray;

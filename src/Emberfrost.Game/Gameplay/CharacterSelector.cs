@@ -1,6 +1,7 @@
 using Architecture;
 using Emberfrost.Engine.Effects;
 using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Events;
 using Emberfrost.Engine.Rendering;
 using R3;
 
@@ -27,6 +28,7 @@ public sealed class CharacterSelector : Component
     public ParticleEmitter leftBeam = null!;
     public ParticleEmitter rightBeam = null!;
     public Material beamMat = null!;
+    [ListensTo]
     public GameEventBase onGameEnded = null!;
     public ElementType elementType;
     public bool iceManEnable;

@@ -1,6 +1,7 @@
 using Architecture;
 using Emberfrost.Engine.Effects;
 using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Events;
 using GameAssets.Scripts;
 using KorvoGame;
 using R3;
@@ -13,8 +14,11 @@ using R3;
 /// </summary>
 public sealed class PlayerMovement : Component
 {
+    [ListensTo]
     public GameEventBase onGameStart = null!;
+    [ListensTo]
     public GameEventBase onGameEnded = null!;
+    [ListensTo]
     public GameEventBase onReachedFinish = null!;
     public GameConfigs gameConfigs = null!;
     public GameManager gameManager = null!;

@@ -15,7 +15,7 @@ public abstract class SwitchToggle : Component
 
     public string offText = "Off";
 
-    /// <summary>Flips the switch and shows its new state; buttons call this.</summary>
+    /// <summary>Flips the switch and shows its new state. Called only from data: the HUD's sound and vibration buttons.</summary>
     public void Toggle()
     {
         SetOn(!IsOn);

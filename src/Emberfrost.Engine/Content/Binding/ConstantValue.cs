@@ -10,6 +10,8 @@ internal sealed class ConstantValue : ValueSource
     public ConstantValue(object? value, SourceMark mark)
         : base(mark) => _value = value;
 
+    public object? Value => _value;
+
     public override bool TryProduce(BuildContext context, EntityScope scope, out object? value)
     {
         value = _value;

@@ -19,6 +19,7 @@ public sealed class HapticController : Component
 
     public static HapticController? Instance => Slot.Current;
 
+    /// <summary>Plays a haptic of <paramref name="types"/> when vibration is on. Called only from data (Game.scene's shatter feedback).</summary>
     public void Haptic(HapticType types)
     {
         if (IsActive())

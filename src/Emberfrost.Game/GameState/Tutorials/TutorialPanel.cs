@@ -1,5 +1,6 @@
 using Architecture;
 using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Events;
 using R3;
 
 namespace GameAssets.Scripts.UI;
@@ -16,8 +17,10 @@ public sealed class TutorialPanel : Component
 
     public Entity content = null!;
 
+    [ListensTo]
     public GameEvent onGameStart = null!;
 
+    [ListensTo]
     public GameEvent onFirstTutorialShowed = null!;
 
     private bool thisTutorialLevel;

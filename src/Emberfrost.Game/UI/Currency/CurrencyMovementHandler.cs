@@ -100,7 +100,10 @@ public sealed class CurrencyMovementHandler : Component, IUpdatable
         }
     }
 
-    /// <summary>Places up to <paramref name="amount"/> coins around the handler's own position (for callback lists).</summary>
+    /// <summary>
+    /// Places up to <paramref name="amount"/> coins around the handler's own position. Called only from data
+    /// (Game.scene's reward listener, see <c>validate --wiring</c>).
+    /// </summary>
     public void AddCoins(int amount)
     {
         LayOutCanvases();

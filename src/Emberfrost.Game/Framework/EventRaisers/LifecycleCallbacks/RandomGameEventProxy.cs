@@ -25,6 +25,7 @@ public sealed class RandomGameEventProxy : Component
 
     public bool raiseOnce;
 
+    [ListensTo]
     public GameEvent? gameEvent;
 
     public CallbackList onGameEventTriggered = new();
