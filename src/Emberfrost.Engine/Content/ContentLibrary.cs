@@ -411,7 +411,7 @@ public sealed class ContentLibrary
         return new ParsedScene(name, Display(path), errors.Errors, roots);
     }
 
-    private DataNode? Read(string path, ErrorSink errors)
+    private static DataNode? Read(string path, ErrorSink errors)
     {
         var display = Display(path);
         var info = new FileInfo(path);

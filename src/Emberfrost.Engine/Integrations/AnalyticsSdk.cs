@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Threading.Channels;
 using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Entities;
@@ -43,8 +44,6 @@ public sealed class AnalyticsSdk : IDisposable
         _options = options;
         _log = log;
     }
-
-    public string Name => SdkName;
 
     public bool IsInitialized => _worker is not null;
 
@@ -126,6 +125,7 @@ public sealed class AnalyticsSdk : IDisposable
     /// Waits until every event queued so far is written (at once when the SDK is not running); an upload in
     /// progress is waited for too, so this is for shutdown and tests, never for the frame thread.
     /// </summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Shutdown and tests only; the worker runs off the frame thread.")]
     public void Flush()
     {
         if (_worker is null || _disposed)
@@ -141,6 +141,7 @@ public sealed class AnalyticsSdk : IDisposable
     }
 
     /// <summary>Writes what is queued (waiting a bounded time), stops the worker and closes the database.</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Shutdown: a bounded wait for the worker to write what is queued.")]
     public void Dispose()
     {
         if (_disposed)

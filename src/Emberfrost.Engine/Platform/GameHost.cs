@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Timing;
 using R3;
@@ -12,6 +13,7 @@ namespace Emberfrost.Engine.Platform;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The host sets R3's process-wide defaults for code that reaches R3 without a world.")]
     public GameHost(World? world = null, IPlatform? platform = null)
     {
         World = world ?? new World();

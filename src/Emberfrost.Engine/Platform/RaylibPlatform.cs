@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Diagnostics;
 using System.Globalization;
 using Emberfrost.Engine.Audio;
@@ -218,6 +219,7 @@ public sealed class RaylibPlatform : IPlatform
         _painter.Text("Esc to resume, Q to quit\0"u8, hint, 44f, new Rendering.Color(0.85f, 0.9f, 1f), TextAlignment.Center, bold: false);
     }
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "A screenshot's file name is for the player, in local time.")]
     private void SaveScreenshots(World world)
     {
         if (_screenshotRequested)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Events;
@@ -234,7 +235,8 @@ public sealed class SceneManager : IFrameSystem
         }
     }
 
-    private ParsedScene Parsed(SceneOperation operation)
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Only reached once the parse has finished, or in fixed-frame runs that must wait for it.")]
+    private static ParsedScene Parsed(SceneOperation operation)
     {
         try
         {

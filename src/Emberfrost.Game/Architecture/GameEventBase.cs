@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using R3;
 
 namespace Architecture;
@@ -18,6 +19,7 @@ namespace Architecture;
 /// which stops the raise with an <see cref="ArgumentOutOfRangeException"/>. A callback that throws ends the
 /// raise and the exception reaches the caller. Frame thread only.</para>
 /// </remarks>
+[SuppressMessage("Design", "CA1001", Justification = "A channel is a shared asset that lives for the whole run; its subject is never completed or disposed.")]
 public abstract class GameEventBase : ArchitectureBaseAsset, IGameEvent, IStackTraceObject, IObservable<Unit>
 {
     private readonly List<IGameEventListener> _listeners = [];

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using R3;
 
 namespace Architecture;
@@ -12,6 +13,7 @@ namespace Architecture;
 /// <see cref="AsObservable"/> here is the typed stream; the unit stream stays reachable through the base type.
 /// Re-entrancy rules are those of <see cref="GameEventBase"/>.
 /// </remarks>
+[SuppressMessage("Design", "CA1001", Justification = "A channel is a shared asset that lives for the whole run; its subject is never completed or disposed.")]
 public abstract class GameEventBase<T> : GameEventBase, IGameEvent<T>, IObservable<T>
 {
     private readonly List<IGameEventListener<T>> _typedListeners = [];

@@ -210,7 +210,7 @@ public sealed class CharacterTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    private Collider Tagged(string tag)
+    private BoxCollider Tagged(string tag)
     {
         var entity = new Entity(tag) { Tag = tag };
         var collider = entity.AddComponent<BoxCollider>();

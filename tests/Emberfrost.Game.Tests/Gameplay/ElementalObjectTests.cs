@@ -200,7 +200,7 @@ public sealed class ElementalObjectTests : IDisposable
         return bridge;
     }
 
-    private Buildings BuildingOn(Entity entity, Collider collider)
+    private static Buildings BuildingOn(Entity entity, Collider collider)
     {
         var building = entity.AddComponent<Buildings>();
         building.baseCollder = collider;

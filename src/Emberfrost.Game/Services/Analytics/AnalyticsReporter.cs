@@ -35,7 +35,7 @@ public class AnalyticsReporter : SharedAsset
     private static void InitAnalytics(World world)
     {
         var sdk = AnalyticsSdk.For(world);
-        world.Log.Info("[Initialize] Initializing " + sdk.Name);
+        world.Log.Info("[Initialize] Initializing " + AnalyticsSdk.SdkName);
         sdk.Initialize();
     }
 
