@@ -17,7 +17,7 @@ namespace Emberfrost.Engine.Effects;
 public sealed class ParticleEmitter : Component, IPhysicsStepListener, IParticleBatch
 {
     /// <summary>The material colour property beams are tinted with.</summary>
-    public const string TintColorProperty = "_TintColor";
+    public const string TintColorProperty = Material.TintColorProperty;
 
     /// <summary>Particles per second while playing.</summary>
     public float rate = 60f;

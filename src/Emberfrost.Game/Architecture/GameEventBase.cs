@@ -24,7 +24,7 @@ public abstract class GameEventBase : ArchitectureBaseAsset, IGameEvent, IStackT
 {
     private readonly List<IGameEventListener> _listeners = [];
     private readonly List<Action> _actions = [];
-    private readonly Subject<Unit> subject = new();
+    private readonly Subject<Unit> _subject = new();
     private readonly List<StackTraceEntry> _stackTraces = [];
     private Observable<Unit>? _view;
 
@@ -41,7 +41,7 @@ public abstract class GameEventBase : ArchitectureBaseAsset, IGameEvent, IStackT
     {
         RaisePlainListeners();
         RaisePlainActions();
-        subject.OnNext(Unit.Default);
+        _subject.OnNext(Unit.Default);
     }
 
     public virtual void AddListener(IGameEventListener listener) => Registrations.AddListener(_listeners, listener);
@@ -71,10 +71,10 @@ public abstract class GameEventBase : ArchitectureBaseAsset, IGameEvent, IStackT
     }
 
     /// <summary>Subscribes an R3 observer to the payload-less stream; dispose the result to end it.</summary>
-    public virtual IDisposable Subscribe(Observer<Unit> observer) => subject.Subscribe(observer);
+    public virtual IDisposable Subscribe(Observer<Unit> observer) => _subject.Subscribe(observer);
 
     /// <summary>The payload-less stream as an R3 observable (a read-only view; it cannot be raised through).</summary>
-    public Observable<Unit> AsObservable() => _view ??= subject.AsObservable();
+    public Observable<Unit> AsObservable() => _view ??= _subject.AsObservable();
 
     private protected void RaisePlainListeners()
     {

@@ -18,7 +18,7 @@ public abstract class GameEventBase<T> : GameEventBase, IGameEvent<T>, IObservab
 {
     private readonly List<IGameEventListener<T>> _typedListeners = [];
     private readonly List<Action<T>> _typedActions = [];
-    private readonly Subject<T> subject = new();
+    private readonly Subject<T> _subject = new();
     private Observable<T>? _view;
 
     /// <summary>A sample payload for raising the channel by hand from editing tools; the game never reads it.</summary>
@@ -47,7 +47,7 @@ public abstract class GameEventBase<T> : GameEventBase, IGameEvent<T>, IObservab
         }
 
         RaisePlainActions();
-        subject.OnNext(value);
+        _subject.OnNext(value);
     }
 
     public virtual void AddListener(IGameEventListener<T> listener) => Registrations.AddListener(_typedListeners, listener);
@@ -59,10 +59,10 @@ public abstract class GameEventBase<T> : GameEventBase, IGameEvent<T>, IObservab
     public void RemoveListener(Action<T> action) => Registrations.RemoveAction(_typedActions, action);
 
     /// <summary>Subscribes an R3 observer to the typed stream; dispose the result to end it.</summary>
-    public virtual IDisposable Subscribe(Observer<T> observer) => subject.Subscribe(observer);
+    public virtual IDisposable Subscribe(Observer<T> observer) => _subject.Subscribe(observer);
 
     /// <summary>The typed stream as an R3 observable (a read-only view).</summary>
-    public new Observable<T> AsObservable() => _view ??= subject.AsObservable();
+    public new Observable<T> AsObservable() => _view ??= _subject.AsObservable();
 
     IDisposable IObservable<T>.Subscribe(IObserver<T> observer) => AsObservable().AsSystemObservable().Subscribe(observer);
 

@@ -12,8 +12,8 @@ using R3;
 /// </summary>
 public sealed class CharacterSelector : Component
 {
-    private const string BodyColorProperty = "_BaseColor";
-    private const string BeamColorProperty = "_TintColor";
+    private const string BodyColorProperty = Material.BaseColorProperty;
+    private const string BeamColorProperty = Material.TintColorProperty;
     private const float FullBeamWidth = 3f;
 
     public Entity[] iceManParts = [];

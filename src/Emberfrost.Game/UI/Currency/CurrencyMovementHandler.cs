@@ -41,7 +41,7 @@ public sealed class CurrencyMovementHandler : Component, IUpdatable
     public CallbackList onCoinLanded = new();
 
     private readonly Queue<Entity> coinsQueue = new();
-    private readonly List<CoinFlight> _flights = [];
+    private readonly List<CoinFlight> flights = [];
     private Vector3 targetPosition;
 
     /// <summary>The handler created last; not cleared when its entity is gone.</summary>
@@ -53,7 +53,7 @@ public sealed class CurrencyMovementHandler : Component, IUpdatable
     public IReadOnlyCollection<Entity> CoinsQueue => coinsQueue;
 
     /// <summary>Coins placed and not landed yet.</summary>
-    public int FlyingCoinCount => _flights.Count;
+    public int FlyingCoinCount => flights.Count;
 
     /// <summary>Where coins land, in world space.</summary>
     public Vector3 TargetPosition => targetPosition;
@@ -69,7 +69,7 @@ public sealed class CurrencyMovementHandler : Component, IUpdatable
             return;
         }
 
-        var first = _flights.Count;
+        var first = flights.Count;
         var random = World.Random;
         var placed = 0;
         while (placed < amount && coinsQueue.TryDequeue(out var coin))
@@ -83,10 +83,10 @@ public sealed class CurrencyMovementHandler : Component, IUpdatable
             placed++;
             coin.SetActive(true);
             var start = collectedCoinPosition + new Vector3(Between(random, -spread, spread), 0f, 0f);
-            _flights.Add(new CoinFlight(coin, start, Between(random, minAnimDuration, maxAnimDuration)));
+            flights.Add(new CoinFlight(coin, start, Between(random, minAnimDuration, maxAnimDuration)));
         }
 
-        if (_flights.Count == first)
+        if (flights.Count == first)
         {
             return;
         }
@@ -94,9 +94,9 @@ public sealed class CurrencyMovementHandler : Component, IUpdatable
         // Newly shown coins need a rectangle that takes the moves below.
         LayOutCanvases();
         targetPosition = target.Position;
-        for (var i = first; i < _flights.Count; i++)
+        for (var i = first; i < flights.Count; i++)
         {
-            _flights[i].Coin.Transform.Position = _flights[i].Start;
+            flights[i].Coin.Transform.Position = flights[i].Start;
         }
     }
 
@@ -113,12 +113,12 @@ public sealed class CurrencyMovementHandler : Component, IUpdatable
     public void Update()
     {
         var deltaTime = World.Clock.DeltaTime;
-        for (var i = _flights.Count - 1; i >= 0; i--)
+        for (var i = flights.Count - 1; i >= 0; i--)
         {
-            var flight = _flights[i];
+            var flight = flights[i];
             if (flight.Coin.IsDestroyed)
             {
-                _flights.RemoveAt(i);
+                flights.RemoveAt(i);
                 continue;
             }
 
@@ -126,13 +126,13 @@ public sealed class CurrencyMovementHandler : Component, IUpdatable
             flight.Coin.Transform.Position = Vector3.Lerp(flight.Start, targetPosition, flight.Progress);
             if (flight.Elapsed < flight.Duration)
             {
-                _flights[i] = flight;
+                flights[i] = flight;
                 continue;
             }
 
             flight.Coin.SetActive(false);
             coinsQueue.Enqueue(flight.Coin);
-            _flights.RemoveAt(i);
+            flights.RemoveAt(i);
             onCoinLanded.Invoke();
         }
     }
