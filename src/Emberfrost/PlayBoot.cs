@@ -1,4 +1,6 @@
 using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Diagnostics;
+using Emberfrost.Engine.Integrations;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Storage;
 using Emberfrost.Game;
@@ -20,6 +22,9 @@ internal static class PlayBoot
 
         var world = host.World;
         var dataFolder = DataFolder.Resolve(options.DataDirectory);
+
+        // Files an earlier version left readable by others are narrowed to the player alone.
+        PrivateFiles.NarrowDataFolder(dataFolder, [DataFolder.SettingsFileName, AnalyticsStore.FileName, CrashLog.FileName], PlayOptions.ScreenshotFolderName);
         var settings = new SqliteSettingsStore(DataFolder.SettingsPath(dataFolder), world.Log);
         world.Settings = settings;
 

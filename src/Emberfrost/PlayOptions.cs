@@ -16,6 +16,9 @@ public sealed record PlayOptions
     /// <summary>Frames a headless run plays when <see cref="Frames"/> is not given: one minute of game time.</summary>
     public const int DefaultHeadlessFrames = 3600;
 
+    /// <summary>The data folder's subfolder for the screenshot key's shots.</summary>
+    public const string ScreenshotFolderName = "screenshots";
+
     public bool Headless { get; init; }
 
     public int WindowWidth { get; init; } = 540;
@@ -62,7 +65,7 @@ public sealed record PlayOptions
         SafeArea = SafeArea,
         ScreenshotAfterSeconds = ScreenshotAfterSeconds,
         ScreenshotPath = ScreenshotPath,
-        ScreenshotDirectory = Path.Combine(ResolvedDataDirectory, "screenshots"),
+        ScreenshotDirectory = Path.Combine(ResolvedDataDirectory, ScreenshotFolderName),
         ReportFrameTimes = ReportFrameTimes,
     };
 

@@ -1,4 +1,5 @@
 using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Platform;
 
@@ -16,6 +17,9 @@ public static class PlaySession
 
     /// <summary>Exit code when the content cannot be loaded.</summary>
     public const int BrokenContentExitCode = 4;
+
+    /// <summary>Exit code of a headless run in which the frame loop caught an exception.</summary>
+    public const int FrameExceptionExitCode = 5;
 
     /// <param name="options">How to run: platform, data folder, content, frames.</param>
     /// <param name="boot">Loads what is played and returns what must be closed at the end of the run.</param>
@@ -39,6 +43,9 @@ public static class PlaySession
         }
 
         using var host = new GameHost(new World(options.Seed), platform);
+
+        // A window has no console a player reads, so its faults are kept in the data folder as well.
+        using var crashLog = options.Headless ? null : CrashLog.Attach(host.World.Log, options.ResolvedDataDirectory);
         IDisposable? loaded;
         try
         {
@@ -55,6 +62,18 @@ public static class PlaySession
         var frames = options.Frames ?? (options.Headless ? PlayOptions.DefaultHeadlessFrames : int.MaxValue);
         host.Run(frames);
 
-        return platform is RaylibPlatform raylib ? raylib.ExitCode : 0;
+        if (platform is RaylibPlatform raylib)
+        {
+            return raylib.ExitCode;
+        }
+
+        var caught = host.World.Log.ExceptionCount;
+        if (caught > 0)
+        {
+            Console.Error.WriteLine($"The frame loop caught {caught} exception(s) (written above); the run counts as failed.");
+            return FrameExceptionExitCode;
+        }
+
+        return 0;
     }
 }

@@ -22,11 +22,13 @@ internal static class Program
         var log = new EngineLog();
         using var store = new SqliteSettingsStore(args[0], log);
         store.SetInt(args[1], int.Parse(args[2], CultureInfo.InvariantCulture));
+        store.Commit();
         Console.Out.WriteLine("wrote " + args[1]);
         Console.Out.Flush();
         for (var counter = 1; counter < int.MaxValue; counter++)
         {
             store.SetInt("counter", counter);
+            store.Commit();
             Console.Out.WriteLine("counter " + counter.ToString(CultureInfo.InvariantCulture));
             Console.Out.Flush();
         }

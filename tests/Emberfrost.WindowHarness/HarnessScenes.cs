@@ -6,13 +6,13 @@ using Emberfrost.Engine.Rendering;
 namespace Emberfrost.WindowHarness;
 
 /// <summary>
-/// The test scenes, both drawing a red box on a grey plane so the window renders a real frame while they run:
-/// "input" (printing every finger) and "events" (scripted fingers and timers printing the game events they
-/// cause, frame by frame).
+/// The test scenes, all drawing a red box on a grey plane so the window renders a real frame while they run:
+/// "input" (printing every finger), "events" (scripted fingers and timers printing the game events they
+/// cause, frame by frame) and "faulty" (a component that throws every frame).
 /// </summary>
 internal static class HarnessScenes
 {
-    public static bool Exists(string name) => name is "input" or "events";
+    public static bool Exists(string name) => name is "input" or "events" or "faulty";
 
     public static void Build(string name, GameHost host)
     {
@@ -24,6 +24,13 @@ internal static class HarnessScenes
         if (name == "events")
         {
             log.AddComponent<ScriptedPlayer>();
+        }
+
+        if (name == "faulty")
+        {
+            // Like the game's own start-up, the log is switched off first: the faults must get through anyway.
+            world.Log.Enabled = false;
+            log.AddComponent<FaultyComponent>();
         }
 
         scene.Add(log);

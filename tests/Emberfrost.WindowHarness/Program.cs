@@ -2,10 +2,10 @@ using System.CommandLine;
 using Emberfrost;
 using Emberfrost.WindowHarness;
 
-// emberfrost-harness SCENE [play options]: plays a scene built in code ("input" or "events").
+// emberfrost-harness SCENE [play options]: plays a scene built in code ("input", "events" or "faulty").
 if (args.Length == 0 || !HarnessScenes.Exists(args[0]))
 {
-    Console.Error.WriteLine("usage: Emberfrost.WindowHarness input|events [play options]");
+    Console.Error.WriteLine("usage: Emberfrost.WindowHarness input|events|faulty [play options]");
     return 2;
 }
 

@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Emberfrost.Tests;
+namespace Emberfrost.Tests.Shared;
 
 /// <summary>How the test server answers one request.</summary>
 /// <param name="Status">The status code; a 3xx redirects to a port nothing listens on.</param>

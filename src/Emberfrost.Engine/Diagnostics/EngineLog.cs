@@ -13,15 +13,19 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
 /// The engine's log. Lines go to the console (unless <see cref="WriteToConsole"/> is off) and to
-/// <see cref="Written"/>. While <see cref="Enabled"/> is false every line is discarded; the game switches
-/// the log off once its first scene has loaded.
+/// <see cref="Written"/>. While <see cref="Enabled"/> is false information lines are discarded (the game
+/// switches the log off once its first scene has loaded); warnings, errors and exceptions always get through,
+/// so a fault is never silent.
 /// </summary>
 public sealed class EngineLog
 {
     private readonly List<LogEntry> _recent = [];
 
-    /// <summary>Whether lines are kept; false discards them.</summary>
+    /// <summary>Whether information lines are kept; false discards them (and only them).</summary>
     public bool Enabled { get; set; } = true;
+
+    /// <summary>How many exceptions were logged through <see cref="Exception"/> in this run.</summary>
+    public int ExceptionCount { get; private set; }
 
     /// <summary>Whether kept lines are echoed to standard error.</summary>
     public bool WriteToConsole { get; set; } = true;
@@ -42,12 +46,15 @@ public sealed class EngineLog
     public void Error(string message) => Write(LogLevel.Error, message);
 
     /// <summary>Logs an exception that a hook, timer or callback threw; the frame goes on.</summary>
-    public void Exception(Exception exception, string where) =>
+    public void Exception(Exception exception, string where)
+    {
+        ExceptionCount++;
         Write(LogLevel.Error, where + ": " + exception);
+    }
 
     public void Write(LogLevel level, string message)
     {
-        if (!Enabled)
+        if (!Enabled && level == LogLevel.Info)
         {
             return;
         }

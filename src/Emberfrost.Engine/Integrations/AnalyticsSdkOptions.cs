@@ -18,7 +18,10 @@ public sealed class AnalyticsSdkOptions
 
     public TimeSpan MaxRetryDelay { get; init; } = TimeSpan.FromMinutes(10);
 
-    /// <summary>The client for uploads; null makes one with <see cref="AnalyticsUploader.CreateClient"/>.</summary>
+    /// <summary>How long one upload request may take before it counts as failed (and is tried again later).</summary>
+    public TimeSpan UploadTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>The client for uploads; null makes one with <see cref="AnalyticsUploader.CreateClient"/> and <see cref="UploadTimeout"/>.</summary>
     public HttpClient? Http { get; init; }
 
     /// <summary>

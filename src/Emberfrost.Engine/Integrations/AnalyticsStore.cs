@@ -1,5 +1,6 @@
 using System.Globalization;
 using Emberfrost.Engine.Diagnostics;
+using Emberfrost.Engine.Storage;
 using Microsoft.Data.Sqlite;
 
 namespace Emberfrost.Engine.Integrations;
@@ -11,8 +12,10 @@ namespace Emberfrost.Engine.Integrations;
 /// <remarks>
 /// <para>Durability: WAL with <c>synchronous=FULL</c>, so an appended event survives the process being killed
 /// and a power cut. The SDK appends from its background worker, never from the frame thread.</para>
-/// <para>Damage: a file that is not this store's database is renamed aside with a timestamp (a warning goes to
-/// the log) and a fresh one is started; analytics never stops the game.</para>
+/// <para>Damage: a file that is not this store's database (garbage, a truncated file that fails the integrity
+/// check, another layout) is renamed aside with a timestamp, a warning naming both paths goes to the log, and a
+/// fresh one is started; analytics never stops the game.</para>
+/// <para>Like the settings store it keeps a short WAL and private files (0600 in a 0700 folder).</para>
 /// <para>Every member is safe to call from any thread: one connection behind one lock.</para>
 /// </remarks>
 public sealed class AnalyticsStore : IDisposable
@@ -49,8 +52,12 @@ public sealed class AnalyticsStore : IDisposable
         path = Path.GetFullPath(path);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            return TryOpen(path, out var reason) ?? MoveAsideAndRetry(path, reason, log);
+            PrivateFiles.EnsureFolder(Path.GetDirectoryName(path)!);
+            PrivateFiles.EnsureFile(path);
+            PrivateFiles.NarrowDatabase(path);
+            var store = TryOpen(path, out var reason) ?? MoveAsideAndRetry(path, reason, log);
+            PrivateFiles.NarrowDatabase(path);
+            return store;
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -103,6 +110,11 @@ public sealed class AnalyticsStore : IDisposable
             _append.Parameters["$status"].Value = progression.StatusText;
             _append.Parameters["$part1"].Value = progression.Part1;
             _append.Parameters["$part2"].Value = (object?)progression.Part2 ?? DBNull.Value;
+            if (StoreWriteProbe.IsArmed)
+            {
+                ProbeWrite("append " + progression.StatusText);
+            }
+
             return Convert.ToInt64(_append.ExecuteScalar(), CultureInfo.InvariantCulture);
         }
     }
@@ -145,6 +157,7 @@ public sealed class AnalyticsStore : IDisposable
             command.CommandText = "UPDATE events SET sent_at = $at WHERE sent_at IS NULL AND id <= $last";
             command.Parameters.AddWithValue("$at", sentAt.ToUnixTimeMilliseconds());
             command.Parameters.AddWithValue("$last", lastId);
+            ProbeWrite("mark sent");
             return command.ExecuteNonQuery();
         }
     }
@@ -242,6 +255,14 @@ public sealed class AnalyticsStore : IDisposable
         try
         {
             connection.Open();
+            var check = Scalar(connection, "PRAGMA quick_check") as string;
+            if (check != "ok")
+            {
+                reason = "integrity check: " + check;
+                connection.Dispose();
+                return null;
+            }
+
             var layout = LayoutOf(connection);
             if (layout == Layout.Foreign)
             {
@@ -250,8 +271,13 @@ public sealed class AnalyticsStore : IDisposable
                 return null;
             }
 
+            ProbeWrite("PRAGMA journal_mode=WAL");
             Run(connection, "PRAGMA journal_mode=WAL");
             Run(connection, "PRAGMA synchronous=FULL");
+
+            // A short WAL, checkpointed often and cut back after each checkpoint: small on a small disk.
+            Run(connection, "PRAGMA wal_autocheckpoint=16");
+            Run(connection, "PRAGMA journal_size_limit=65536");
 
             // The collector upload and the analytics verb may hold the file for a moment.
             Run(connection, "PRAGMA busy_timeout=2000");
@@ -289,6 +315,8 @@ public sealed class AnalyticsStore : IDisposable
             }
         }
 
+        PrivateFiles.NarrowDatabase(aside);
+        PrivateFiles.EnsureFile(path);
         log.Warning("Analytics database " + path + " could not be read (" + reason + "); moved it to " + aside + " and started fresh.");
         return TryOpen(path, out reason) ?? throw new IOException("a fresh analytics database could not be started: " + reason);
     }
@@ -321,11 +349,27 @@ public sealed class AnalyticsStore : IDisposable
 
     private static void CreateLayout(SqliteConnection connection)
     {
+        ProbeWrite("create layout");
         using var transaction = connection.BeginTransaction();
         Run(connection, "CREATE TABLE events (id INTEGER PRIMARY KEY AUTOINCREMENT, recorded_at INTEGER NOT NULL, status TEXT NOT NULL, part1 TEXT NOT NULL, part2 TEXT, sent_at INTEGER)", transaction);
         Run(connection, "CREATE INDEX events_unsent ON events(id) WHERE sent_at IS NULL", transaction);
         Run(connection, "PRAGMA user_version = " + SchemaVersion.ToString(CultureInfo.InvariantCulture), transaction);
         transaction.Commit();
+    }
+
+    private static void ProbeWrite(string what)
+    {
+        if (StoreWriteProbe.IsArmed)
+        {
+            StoreWriteProbe.BeforeWrite(StoreWriteProbe.AnalyticsStore, what);
+        }
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
     }
 
     private static void Run(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)

@@ -31,14 +31,15 @@ public sealed class AnalyticsUploader
         _batchSize = batchSize;
     }
 
-    /// <summary>A client for uploads: no redirects, a bounded wait for each request.</summary>
-    public static HttpClient CreateClient() => new(new SocketsHttpHandler
+    /// <summary>A client for uploads: no redirects, at most <paramref name="timeout"/> for each request.</summary>
+    public static HttpClient CreateClient(TimeSpan timeout) => new(new SocketsHttpHandler
     {
         AllowAutoRedirect = false,
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        ConnectTimeout = timeout,
     })
     {
-        Timeout = TimeSpan.FromSeconds(30),
+        Timeout = timeout,
     };
 
     /// <summary>Uploads until nothing is unsent or a batch fails.</summary>

@@ -1,6 +1,7 @@
 using System.Text;
 using Emberfrost.Engine.Effects;
 using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Integrations;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Timing;
@@ -19,8 +20,10 @@ public static class EngineSystems
     /// <summary>Registers every engine system of <paramref name="world"/>, which <paramref name="platform"/> runs.</summary>
     public static void Install(World world, IPlatform platform)
     {
-        // Input: the window's key commands (pause, quit, full screen, screenshot, mute).
+        // Input: the window's key commands (pause, quit, full screen, screenshot, mute), then the analytics
+        // events the last frame held until its settings were committed.
         world.AddSystem(FramePhase.Input, new PlatformCommands(world, platform));
+        world.AddSystem(FramePhase.Input, new AnalyticsFrameRelease(world));
 
         // FixedStep: the physics step with its contacts and particle hits.
         var physics = Add(world, FramePhase.FixedStep, new PhysicsWorld(world, new PhysicsSettings()));

@@ -219,16 +219,12 @@ public sealed class RaylibPlatform : IPlatform
         _painter.Text("Esc to resume, Q to quit\0"u8, hint, 44f, new Rendering.Color(0.85f, 0.9f, 1f), TextAlignment.Center, bold: false);
     }
 
-    [SuppressMessage("ApiDesign", "RS0030", Justification = "A screenshot's file name is for the player, in local time.")]
     private void SaveScreenshots(World world)
     {
         if (_screenshotRequested)
         {
             _screenshotRequested = false;
-            Directory.CreateDirectory(_options.ScreenshotDirectory);
-            var name = "emberfrost-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
-            var path = Path.Combine(_options.ScreenshotDirectory, name);
-            world.Log.Info(SaveScreen(path) ? "Screenshot saved to " + path : "Could not save a screenshot to " + path);
+            SaveKeyScreenshot(world);
         }
 
         if (_options is { ScreenshotAfterSeconds: { } after, ScreenshotPath: { } target } &&
@@ -247,6 +243,30 @@ public sealed class RaylibPlatform : IPlatform
             }
 
             QuitRequested = true;
+        }
+    }
+
+    /// <summary>The screenshot key's shot, into the data folder's screenshots; private like the rest of it.</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "A screenshot's file name is for the player, in local time.")]
+    private void SaveKeyScreenshot(World world)
+    {
+        var name = "emberfrost-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+        var path = Path.Combine(_options.ScreenshotDirectory, name);
+        try
+        {
+            Storage.PrivateFiles.EnsureFolder(_options.ScreenshotDirectory);
+            if (SaveScreen(path))
+            {
+                Storage.PrivateFiles.NarrowFile(path);
+                world.Log.Info("Screenshot saved to " + path);
+                return;
+            }
+
+            world.Log.Warning("Could not save a screenshot to " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Warning("Could not save a screenshot to " + path + " (" + e.Message + ").");
         }
     }
 

@@ -12,4 +12,9 @@ public sealed class InMemorySettingsStore : ISettingsStore
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public void DeleteKey(string key) => _values.Remove(key);
+
+    public void Commit()
+    {
+        // Nothing outlives the run, so there is nothing to make durable.
+    }
 }

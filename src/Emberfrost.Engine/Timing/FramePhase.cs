@@ -3,7 +3,8 @@ namespace Emberfrost.Engine.Timing;
 /// <summary>
 /// The places in a frame where systems run. One frame, on the frame thread, runs in this order:
 /// <list type="number">
-/// <item><see cref="Input"/>: the platform's commands, then scripted players (the autopilot);</item>
+/// <item><see cref="Input"/>: the platform's commands, the release of analytics events held by the last
+/// frame, then scripted players (the autopilot);</item>
 /// <item>the touch layer polls its finger sources and raises finger down and up;</item>
 /// <item>zero or more <see cref="FixedStep"/>s (50 Hz, accumulated): physics, contacts, then particle
 /// emitters move their particles and report hits;</item>
@@ -11,7 +12,8 @@ namespace Emberfrost.Engine.Timing;
 /// <item>the R3 frame tick (per-frame streams), then timers due in scaled game time;</item>
 /// <item><see cref="Late"/>: shatter pieces, UI layout, tweens, delayed calls;</item>
 /// <item>end-of-frame destroys;</item>
-/// <item><see cref="EndOfFrame"/>: scene loads and unloads.</item>
+/// <item><see cref="EndOfFrame"/>: scene loads and unloads;</item>
+/// <item>the commit of the frame's settings writes.</item>
 /// </list>
 /// The platform draws after the frame. Which system sits where is written once, in the runtime's
 /// list of engine systems.

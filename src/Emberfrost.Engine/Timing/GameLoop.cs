@@ -49,5 +49,8 @@ public sealed class GameLoop
         _world.RunSystems(FramePhase.Late, clock.DeltaTime);
         _world.RunDestroys();
         _world.RunSystems(FramePhase.EndOfFrame, clock.DeltaTime);
+
+        // The frame's settings writes are saved together, so a kill keeps the whole frame or none of it.
+        _world.Settings.Commit();
     }
 }

@@ -70,7 +70,7 @@ public sealed class LevelRunner
                 host.Step();
             }
 
-            return new LevelResult(level, outcome, host.World.Clock.Time, host.World.Clock.FrameCount - start);
+            return new LevelResult(level, outcome, host.World.Clock.Time, host.World.Clock.FrameCount - start, host.World.Log.ExceptionCount);
         }
         finally
         {

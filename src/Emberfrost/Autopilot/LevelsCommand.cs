@@ -4,7 +4,7 @@ namespace Emberfrost.Autopilot;
 
 /// <summary>
 /// <c>play --headless --autopilot --levels A-B</c>: plays the levels in order, each from a fresh start, and
-/// prints one line per level. The exit code is 0 when every level was won.
+/// prints one line per level. The exit code is 0 when every level was won and no exception was caught.
 /// </summary>
 public static class LevelsCommand
 {
@@ -25,6 +25,7 @@ public static class LevelsCommand
 
         var runner = new LevelRunner(folder);
         var won = 0;
+        var caught = 0;
         try
         {
             for (var level = range.First; level <= range.Last; level++)
@@ -32,6 +33,7 @@ public static class LevelsCommand
                 var result = runner.Play(level);
                 output.WriteLine(result);
                 won += result.Won ? 1 : 0;
+                caught += result.CaughtExceptions;
             }
         }
         catch (ContentException e)
@@ -48,6 +50,12 @@ public static class LevelsCommand
 
         var count = range.Last - range.First + 1;
         output.WriteLine($"{won} of {count} won.");
+        if (caught > 0)
+        {
+            output.WriteLine($"The frame loop caught {caught} exception(s) (on standard error); the run counts as failed.");
+            return PlaySession.FrameExceptionExitCode;
+        }
+
         return won == count ? 0 : 1;
     }
 }

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Scenes;
@@ -9,6 +10,8 @@ namespace Emberfrost.Engine.Tests.Content;
 /// <summary>A throw-away content folder with the test probes as its allowed types.</summary>
 internal sealed class ContentFixture : IDisposable
 {
+    private readonly List<GameHost> _hosts = [];
+
     public const string Project = """
         scenes: [Main, Other, Broken]
         layers: { Default: 0, Interaction: 8 }
@@ -59,6 +62,7 @@ internal sealed class ContentFixture : IDisposable
         Assert.Empty(content.Errors);
         var host = new GameHost();
         host.World.Log.WriteToConsole = false;
+        _hosts.Add(host);
         foreach (var asset in content.Assets)
         {
             host.World.Assets.Add(asset);
@@ -88,7 +92,19 @@ internal sealed class ContentFixture : IDisposable
         return count;
     }
 
-    public void Dispose() => Directory.Delete(Folder, recursive: true);
+    public void Dispose()
+    {
+        Directory.Delete(Folder, recursive: true);
+        var logged = 0;
+        var errors = new List<string>();
+        foreach (var host in _hosts)
+        {
+            logged += host.World.Log.ExceptionCount;
+            errors.AddRange(host.World.Log.Recent.Where(line => line.Level == LogLevel.Error).Select(line => line.Message));
+        }
+
+        Assert.True(logged == 0, $"{logged} exception(s) were logged:\n" + string.Join("\n", errors));
+    }
 
     private static int Count(Entity entity)
     {

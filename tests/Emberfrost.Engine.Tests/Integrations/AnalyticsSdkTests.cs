@@ -2,8 +2,7 @@ using System.Diagnostics;
 using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Integrations;
 using Emberfrost.Engine.Tests.Storage;
-
-using Emberfrost.Tests;
+using Emberfrost.Tests.Shared;
 
 namespace Emberfrost.Engine.Tests.Integrations;
 
@@ -81,10 +80,36 @@ public sealed class AnalyticsSdkTests : IDisposable
         Assert.Contains("\"game\"", Assert.Single(server.Received).Body, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void ACollectorThatNeverAnswersHoldsUpNoEventAndNoExit()
+    {
+        using var collector = new SilentCollector();
+        var sdk = new AnalyticsSdk(new AnalyticsSdkOptions { DatabasePath = DbPath, CollectorUrl = collector.Url }, _log);
+        sdk.Initialize();
+        for (var level = 0; level < 11; level++)
+        {
+            sdk.AddProgressionEvent(AnalyticsProgressionStatus.Start, "game");
+            sdk.AddProgressionEvent(AnalyticsProgressionStatus.Start, "Chapter0", "Level" + level);
+            sdk.AddProgressionEvent(AnalyticsProgressionStatus.Complete, "Chapter0", "Level" + level);
+        }
+
+        WaitFor(() => collector.Connections > 0, "an upload to the silent collector");
+        var exit = Stopwatch.StartNew();
+        sdk.Dispose();
+        exit.Stop();
+
+        Assert.True(exit.Elapsed < TimeSpan.FromSeconds(1.5), $"shutdown took {exit.Elapsed.TotalSeconds:0.00} s");
+        using var store = AnalyticsStore.OpenReadOnly(DbPath)!;
+        Assert.Equal(33, store.CountAll());
+        Assert.Equal(33, store.CountUnsent());
+    }
+
     [Theory]
-    [InlineData("http://collect.example.com/events")]
-    [InlineData("https://user:s3cr3t-pass@collect.example.com/events")]
-    public void ARefusedCollectorKeepsEventsLocalAndIsNotLogged(string url)
+    [InlineData("http://collect.example.com/events", "plain http is allowed only for a loopback host")]
+    [InlineData("https://user:s3cr3t-pass@collect.example.com/events", "credentials in the address are not allowed")]
+    [InlineData("ftp://collect.example.com/events", "the scheme must be https")]
+    [InlineData("file:///tmp/events", "the scheme must be https")]
+    public void ARefusedCollectorKeepsEventsLocalWithOneWarningNamingTheRule(string url, string rule)
     {
         using var sdk = new AnalyticsSdk(new AnalyticsSdkOptions { DatabasePath = DbPath, CollectorUrl = url }, _log);
         sdk.Initialize();
@@ -94,6 +119,7 @@ public sealed class AnalyticsSdkTests : IDisposable
         Assert.False(sdk.IsUploading);
         Assert.Equal(1, sdk.UnsentCount);
         var warning = Assert.Single(_log.Recent, line => line.Level == LogLevel.Warning);
+        Assert.Contains(rule, warning.Message, StringComparison.Ordinal);
         Assert.DoesNotContain("collect.example.com", warning.Message, StringComparison.Ordinal);
         Assert.DoesNotContain(_log.Recent, line => line.Message.Contains("s3cr3t", StringComparison.Ordinal));
     }

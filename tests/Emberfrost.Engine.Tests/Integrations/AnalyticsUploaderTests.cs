@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Emberfrost.Engine.Integrations;
 
-using Emberfrost.Tests;
+using Emberfrost.Tests.Shared;
 
 namespace Emberfrost.Engine.Tests.Integrations;
 
@@ -10,7 +10,7 @@ public sealed class AnalyticsUploaderTests : IDisposable
     private static readonly DateTimeOffset At = new(2026, 12, 1, 10, 0, 0, TimeSpan.Zero);
 
     private readonly AnalyticsStore _store = AnalyticsStore.OpenInMemory();
-    private readonly HttpClient _http = AnalyticsUploader.CreateClient();
+    private readonly HttpClient _http = AnalyticsUploader.CreateClient(TimeSpan.FromSeconds(10));
 
     public void Dispose()
     {

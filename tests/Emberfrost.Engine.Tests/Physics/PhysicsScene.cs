@@ -3,6 +3,7 @@ using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Tests.Shared;
 
 namespace Emberfrost.Engine.Tests.Physics;
 
@@ -59,5 +60,6 @@ internal sealed class PhysicsScene : IDisposable
     {
         Physics.Dispose();
         Host.Dispose();
+        LoggedExceptions.AssertNone(Host.World.Log);
     }
 }

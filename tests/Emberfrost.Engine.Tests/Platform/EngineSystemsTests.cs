@@ -14,7 +14,7 @@ public sealed class EngineSystemsTests(ITestOutputHelper output)
         output.WriteLine(order);
 
         Assert.Equal(
-            "Input: PlatformCommands\n" +
+            "Input: PlatformCommands AnalyticsFrameRelease\n" +
             "FixedStep: PhysicsWorld\n" +
             "Late: Shatter UiLayer Tweens DelayedCalls\n" +
             "EndOfFrame: SceneManager\n",

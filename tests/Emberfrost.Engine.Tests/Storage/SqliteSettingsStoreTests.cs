@@ -82,19 +82,23 @@ public sealed class SqliteSettingsStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void UnreadableDatabaseIsMovedAsideAndAFreshOneUsed(string damage)
     {
         var path = _folder.File("settings.db");
         MakeDamaged(path, damage);
+        File.SetUnixFileMode(path, (UnixFileMode)0b110_100_100);
         var original = File.ReadAllBytes(path);
 
         using var store = new SqliteSettingsStore(path, _log);
 
         Assert.NotNull(store.MovedAsidePath);
         Assert.Equal(original, File.ReadAllBytes(store.MovedAsidePath!));
+        Assert.Equal(PrivateFiles.FileMode, File.GetUnixFileMode(store.MovedAsidePath!));
         Assert.Contains(_log.Recent, line => line.Level == LogLevel.Warning && line.Message.Contains(store.MovedAsidePath!, StringComparison.Ordinal));
         Assert.False(store.HasKey("level"));
         store.SetInt("level", 2);
+        store.Commit();
 
         using var reopened = new SqliteSettingsStore(path, _log);
         Assert.Equal(2, reopened.GetInt("level"));

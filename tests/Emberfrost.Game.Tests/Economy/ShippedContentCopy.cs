@@ -2,6 +2,7 @@ using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Storage;
+using Emberfrost.Tests.Shared;
 
 namespace Emberfrost.Game.Tests.Economy;
 
@@ -50,6 +51,7 @@ internal sealed class ShippedContentCopy : IDisposable
     {
         Host.Dispose();
         Directory.Delete(_folder, recursive: true);
+        LoggedExceptions.AssertNone(Host.World.Log);
     }
 
     private static void Copy(string from, string to)

@@ -1,6 +1,7 @@
 using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Platform;
+using Emberfrost.Tests.Shared;
 using GameAssets.Scripts;
 
 namespace Emberfrost.Game.Tests.Framework;
@@ -60,5 +61,6 @@ internal sealed class ContentFixture : IDisposable
     {
         Host.Dispose();
         Directory.Delete(_folder, recursive: true);
+        LoggedExceptions.AssertNone(Host.World.Log);
     }
 }

@@ -1,6 +1,7 @@
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Tests.Shared;
 
 namespace Emberfrost.Game.Tests.Framework;
 
@@ -33,5 +34,9 @@ internal sealed class FrameworkScene : IDisposable
         return component;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        LoggedExceptions.AssertNone(Host.World.Log);
+    }
 }

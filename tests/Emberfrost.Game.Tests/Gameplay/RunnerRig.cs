@@ -6,6 +6,7 @@ using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 using GameAssets.Scripts;
 using KorvoGame;
+using Emberfrost.Tests.Shared;
 
 namespace Emberfrost.Game.Tests.Gameplay;
 
@@ -92,7 +93,11 @@ internal sealed class RunnerRig : IDisposable
         }
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        LoggedExceptions.AssertNone(Host.World.Log);
+    }
 
     private static GameEvent Channel(string name) => new() { Name = name };
 

@@ -3,6 +3,7 @@ using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Integrations;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Storage;
+using Emberfrost.Tests.Shared;
 
 namespace Emberfrost.Game.Tests.Services;
 
@@ -80,5 +81,6 @@ internal sealed class ServicesContent : IDisposable
         Host.Dispose();
         _settings.Dispose();
         Directory.Delete(_root, recursive: true);
+        LoggedExceptions.AssertNone(Log);
     }
 }

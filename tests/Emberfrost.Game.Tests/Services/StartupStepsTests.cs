@@ -9,7 +9,7 @@ public sealed class StartupStepsTests
     private const string PlainScene = "  - entity: Stage\n";
 
     [Fact]
-    public void AfterTheFirstSceneTheLogIsOffForGoodAndOnlyTheStartUpLinesWereKept()
+    public void AfterTheFirstSceneInformationIsOffForGoodButWarningsAndErrorsGetThrough()
     {
         using var game = new ServicesContent(PlainScene);
 
@@ -19,10 +19,15 @@ public sealed class StartupStepsTests
         var lines = game.Log.Recent.Select(line => line.Message).ToList();
         Assert.True(lines.Count == 1 || (lines.Count == 2 && lines.IndexOf(initLine) == 0), string.Join(" | ", lines));
 
-        game.Log.Error("[TriggerEventRaiser]: Player");
+        game.Log.Info("[TriggerEventRaiser]: Player");
         game.World.RequireService<SceneManager>().LoadScene("Other");
         game.Host.Step(3);
         Assert.Equal(lines, game.Log.Recent.Select(line => line.Message));
+
+        // Switching the log off silences information only: faults still get through.
+        game.Log.Warning("disk full");
+        game.Log.Error("no such scene");
+        Assert.Equal([.. lines, "disk full", "no such scene"], game.Log.Recent.Select(line => line.Message));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Tests.Shared;
 
 namespace Emberfrost.Game.Tests.Framework.Contacts;
 
@@ -56,5 +57,6 @@ internal sealed class ContactScene : IDisposable
     {
         Physics.Dispose();
         Host.Dispose();
+        LoggedExceptions.AssertNone(Host.World.Log);
     }
 }

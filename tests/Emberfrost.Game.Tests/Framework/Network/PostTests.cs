@@ -3,7 +3,7 @@ using GameAssets.Scripts.Network;
 using KorvoFramework.Network;
 using R3;
 
-using Emberfrost.Tests;
+using Emberfrost.Tests.Shared;
 
 namespace Emberfrost.Game.Tests.Framework.Network;
 

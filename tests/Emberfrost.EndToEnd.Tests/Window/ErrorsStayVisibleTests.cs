@@ -1,0 +1,49 @@
+using System.Runtime.Versioning;
+using Emberfrost.Engine.Diagnostics;
+using Emberfrost.Engine.Storage;
+
+namespace Emberfrost.EndToEnd.Tests.Window;
+
+/// <summary>A component that throws every frame, with the log switched off as the game's start-up does.</summary>
+[UnsupportedOSPlatform("windows")]
+public sealed class ErrorsStayVisibleTests : IClassFixture<XDisplay>, IDisposable
+{
+    private const string Fault = "the faulty component failed as designed";
+
+    private readonly XDisplay _display;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "emberfrost-errors-" + Guid.NewGuid().ToString("N"));
+
+    public ErrorsStayVisibleTests(XDisplay display) => _display = display;
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AHeadlessRunPrintsTheExceptionAndExitsNonZero()
+    {
+        using var game = GameProcess.Start(GameProcess.HarnessDll, null, "faulty", "--headless", "--frames", "30", "--data-dir", _folder);
+
+        Assert.Equal(PlaySession.FrameExceptionExitCode, game.WaitForExit());
+        var errors = string.Join('\n', game.Errors);
+        Assert.Contains("InvalidOperationException: " + Fault, errors, StringComparison.Ordinal);
+        Assert.Contains("caught 30 exception(s)", errors, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(_folder, CrashLog.FileName)), "a headless run keeps its faults on standard error");
+    }
+
+    [WindowFact]
+    public void TheWindowGameKeepsTheExceptionInAPrivateCrashLog()
+    {
+        using var game = GameProcess.Start(GameProcess.HarnessDll, _display.Name, "faulty", "--frames", "10", "--data-dir", _folder);
+
+        game.WaitForExit();
+        Assert.Contains(game.Errors, line => line.Contains(Fault, StringComparison.Ordinal));
+        var crashLog = Path.Combine(_folder, CrashLog.FileName);
+        Assert.Contains("InvalidOperationException: " + Fault, File.ReadAllText(crashLog), StringComparison.Ordinal);
+        Assert.Equal(PrivateFiles.FileMode, File.GetUnixFileMode(crashLog));
+    }
+}
