@@ -1,3 +1,2 @@
-// Window tests drive the game in child processes and run in parallel; the classes that run the game in this
-// process share GameInThisProcessCollection.
+// Each test builds its own world or runs the game in a child process, so every class runs in parallel.
 [assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -1,55 +1,39 @@
+using System.Runtime.CompilerServices;
+
 namespace Emberfrost.Engine.Entities;
 
 /// <summary>
-/// Holds the component of a type that callers reach through a static <c>Instance</c> property. The component
-/// claims the slot when it is created or enabled; the slot keeps it (destroyed or not) while its world runs,
-/// and hands out nothing once that world has ended, so it never points into an ended world. The slot is
-/// process-wide, which is why tests that create such components do not run in parallel.
+/// Holds the component of a type that callers reach through a static <c>Instance</c> property, one per
+/// world: the component claims the slot of its world when it is created or enabled, and the slot keeps it
+/// (destroyed or not) while that world runs. <see cref="Current"/> answers for the world bound to the
+/// calling thread (<see cref="World.OnThisThread"/>), so worlds running side by side on their own threads
+/// never see each other's holders, and it answers nothing for a world that has ended.
 /// </summary>
 public sealed class InstanceSlot<T>
     where T : Component
 {
-    private T? _current;
-    private World? _world;
+    private readonly ConditionalWeakTable<World, T> _holders = [];
 
-    /// <summary>The holder, or null when there is none or its world has ended.</summary>
-    public T? Current
-    {
-        get
-        {
-            if (_world is { HasEnded: true })
-            {
-                _current = null;
-                _world = null;
-            }
+    /// <summary>The holder of the calling thread's world, or null when there is none or that world has ended.</summary>
+    public T? Current =>
+        World.OnThisThread is { HasEnded: false } world && _holders.TryGetValue(world, out var holder) ? holder : null;
 
-            return _current;
-        }
-    }
+    /// <summary>Makes <paramref name="component"/>, which is in a loaded scene, the holder of its world.</summary>
+    public void Claim(T component) => _holders.AddOrUpdate(component.World, component);
 
-    /// <summary>Makes <paramref name="component"/>, which is in a loaded scene, the holder.</summary>
-    public void Claim(T component)
-    {
-        _current = component;
-        _world = component.World;
-    }
+    /// <summary>Makes <paramref name="component"/> the holder of its world unless that world's slot is held.</summary>
+    public void ClaimIfFree(T component) => _holders.TryAdd(component.World, component);
 
-    /// <summary>Makes <paramref name="component"/> the holder unless the slot is held.</summary>
-    public void ClaimIfFree(T component)
-    {
-        if (Current is null)
-        {
-            Claim(component);
-        }
-    }
-
-    /// <summary>Empties the slot if <paramref name="component"/> holds it.</summary>
+    /// <summary>Empties the slot that <paramref name="component"/> holds, if any (its entity may have left its scene already).</summary>
     public void Release(T component)
     {
-        if (ReferenceEquals(_current, component))
+        foreach (var (world, holder) in _holders)
         {
-            _current = null;
-            _world = null;
+            if (ReferenceEquals(holder, component))
+            {
+                _holders.Remove(world);
+                return;
+            }
         }
     }
 }

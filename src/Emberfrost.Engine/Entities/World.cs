@@ -22,6 +22,8 @@ public sealed class World
     private readonly Dictionary<FramePhase, List<IFrameSystem>> _systems = [];
     private readonly Dictionary<Type, object> _services = [];
 
+    private static readonly AsyncLocal<World?> Bound = new();
+
     public World(int seed = 1, ISettingsStore? settings = null, EngineLog? log = null)
     {
         Log = log ?? new EngineLog();
@@ -56,6 +58,13 @@ public sealed class World
 
     public GameTimeProvider TimeProvider { get; }
 
+    /// <summary>
+    /// The world the calling code runs for: the host binds it to its flow of control when it is made and
+    /// before each frame (it follows that flow across awaits, not to other threads' flows). Null when none
+    /// is bound. Several worlds may run at once in separate flows, as parallel tests do.
+    /// </summary>
+    public static World? OnThisThread => Bound.Value;
+
     /// <summary>Whether <see cref="End"/> has run; nothing should use the world afterwards.</summary>
     public bool HasEnded { get; private set; }
 
@@ -72,6 +81,9 @@ public sealed class World
     public Scene? SceneForNewEntities => ActiveScene is { IsLoaded: true } active ? active : _scenes.Count > 0 ? _scenes[0] : null;
 
     internal ComponentLifecycle Lifecycle { get; }
+
+    /// <summary>Makes this world the one <see cref="OnThisThread"/> names in the calling flow.</summary>
+    public void BindToThisThread() => Bound.Value = this;
 
     /// <summary>Creates an empty loaded scene; entities added to it come to life at once.</summary>
     public Scene CreateScene(string name, int buildIndex = -1)

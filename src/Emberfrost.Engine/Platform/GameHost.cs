@@ -22,6 +22,7 @@ public sealed class GameHost : IDisposable
         EngineSystems.Install(World, Platform);
         ObservableSystem.DefaultFrameProvider = World.FrameProvider;
         ObservableSystem.DefaultTimeProvider = World.TimeProvider;
+        World.BindToThisThread();
         StreamErrors.BindToThisThread(World.Log);
         Platform.Attach(World);
     }
@@ -39,6 +40,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs <paramref name="frames"/> frames, presenting each.</summary>
     public void Step(int frames = 1)
     {
+        World.BindToThisThread();
         StreamErrors.BindToThisThread(World.Log);
         for (var i = 0; i < frames; i++)
         {

@@ -6,19 +6,18 @@ namespace Emberfrost.Engine.Platform;
 /// <summary>
 /// Routes exceptions that R3 streams do not handle to the log of the world whose frame thread raised them.
 /// R3 keeps one handler per process, so the handler is registered once and each host binds its log to the
-/// thread that steps it; several worlds on several threads (parallel tests) each keep their own errors.
+/// flow of control that steps it; several worlds in separate flows (parallel tests) each keep their own errors.
 /// </summary>
 internal static class StreamErrors
 {
-    [ThreadStatic]
-    private static EngineLog? t_log;
+    private static readonly AsyncLocal<EngineLog?> BoundLog = new();
 
     private static int s_registered;
 
     /// <summary>Makes <paramref name="log"/> the log of stream errors raised on this thread.</summary>
     public static void BindToThisThread(EngineLog log)
     {
-        t_log = log;
+        BoundLog.Value = log;
         if (Interlocked.Exchange(ref s_registered, 1) == 0)
         {
             ObservableSystem.RegisterUnhandledExceptionHandler(Report);
@@ -27,7 +26,7 @@ internal static class StreamErrors
 
     private static void Report(Exception e)
     {
-        if (t_log is { } log)
+        if (BoundLog.Value is { } log)
         {
             log.Exception(e, "stream");
         }

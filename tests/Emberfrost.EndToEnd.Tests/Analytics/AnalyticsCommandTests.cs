@@ -7,7 +7,6 @@ using static Emberfrost.Engine.Integrations.AnalyticsProgressionStatus;
 
 namespace Emberfrost.EndToEnd.Tests.Analytics;
 
-[Collection(GameInThisProcessCollection.Name)]
 public sealed class AnalyticsCommandTests : IDisposable
 {
     /// <summary>Rows of the chart below its title and legend, where only the plot itself is drawn.</summary>

@@ -2,7 +2,6 @@ using Emberfrost.Engine.Content;
 
 namespace Emberfrost.EndToEnd.Tests.Content;
 
-[Collection(GameInThisProcessCollection.Name)]
 public sealed class ValidateCommandTests
 {
     [Fact]

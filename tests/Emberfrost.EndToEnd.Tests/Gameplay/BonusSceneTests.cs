@@ -6,7 +6,6 @@ using GameAssets.Scripts.Enemy;
 namespace Emberfrost.EndToEnd.Tests.Gameplay;
 
 /// <summary>The joystick bonus field of the shipped content.</summary>
-[Collection(GameInThisProcessCollection.Name)]
 public sealed class BonusSceneTests
 {
     [Fact]

@@ -2,7 +2,6 @@ using Emberfrost.Autopilot;
 
 namespace Emberfrost.EndToEnd.Tests.Gameplay;
 
-[Collection(GameInThisProcessCollection.Name)]
 public sealed class LevelsCommandTests
 {
     [Fact]

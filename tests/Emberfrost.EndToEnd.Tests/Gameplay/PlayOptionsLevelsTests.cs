@@ -2,7 +2,6 @@ using System.CommandLine;
 
 namespace Emberfrost.EndToEnd.Tests.Gameplay;
 
-[Collection(GameInThisProcessCollection.Name)]
 public sealed class PlayOptionsLevelsTests
 {
     [Theory]

@@ -8,7 +8,6 @@ using Emberfrost.Engine.UI;
 namespace Emberfrost.EndToEnd.Tests.Gameplay;
 
 /// <summary>The shipped levels played headless on fixed 1/60 s frames.</summary>
-[Collection(GameInThisProcessCollection.Name)]
 public sealed class ShippedLevelsTests
 {
     private readonly LevelRunner _runner = new(ContentFolder.Find() ?? throw new DirectoryNotFoundException("content/ not found"));

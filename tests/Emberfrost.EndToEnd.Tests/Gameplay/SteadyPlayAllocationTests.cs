@@ -3,7 +3,6 @@ using Emberfrost.Engine.Content;
 
 namespace Emberfrost.EndToEnd.Tests.Gameplay;
 
-[Collection(GameInThisProcessCollection.Name)]
 public sealed class SteadyPlayAllocationTests
 {
     /// <summary>

@@ -11,7 +11,6 @@ namespace Emberfrost.EndToEnd.Tests.Storage;
 
 /// <summary>The game on a read-only data folder, on a full disk, and under the usual umask.</summary>
 [UnsupportedOSPlatform("windows")]
-[Collection(GameInThisProcessCollection.Name)]
 public sealed class HostileDiskTests : IDisposable
 {
     private readonly TempFolder _root = new();

@@ -9,7 +9,6 @@ namespace Emberfrost.EndToEnd.Tests.Storage;
 /// The game killed at chosen moments (the fault probe stops it just before the N-th write of a store) and at
 /// random moments, then restarted on what it left: every restart finds the whole old state or the whole new one.
 /// </summary>
-[Collection(GameInThisProcessCollection.Name)]
 public sealed partial class KillSweepTests : IDisposable
 {
     private readonly TempFolder _root = new();

@@ -7,7 +7,6 @@ using Framework.Game.Currency;
 
 namespace Emberfrost.Game.Tests.Economy;
 
-[Collection(ProcessWideStateCollection.Name)]
 public sealed class CurrencyTests
 {
     private readonly InMemorySettingsStore _store = new();

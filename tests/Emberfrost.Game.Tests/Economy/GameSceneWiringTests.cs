@@ -11,7 +11,6 @@ namespace Emberfrost.Game.Tests.Economy;
 /// The coin counter, the coin flights, the tutorial panels and zoning wired by data files the way the game
 /// scene and the level scenes wire them, played over two levels on the shipped assets.
 /// </summary>
-[Collection(ProcessWideStateCollection.Name)]
 public sealed class GameSceneWiringTests : IDisposable
 {
     private const string GameScene = """

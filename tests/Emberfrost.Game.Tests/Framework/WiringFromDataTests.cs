@@ -6,7 +6,6 @@ using KorvoFramework.Game.Sound;
 
 namespace Emberfrost.Game.Tests.Framework;
 
-[Collection(ProcessWideStateCollection.Name)]
 public sealed class WiringFromDataTests : IDisposable
 {
     private readonly ContentFixture _fixture = new(("Wired", """

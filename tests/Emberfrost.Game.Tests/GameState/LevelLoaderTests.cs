@@ -9,7 +9,6 @@ using GameAssets.Scripts.Level;
 namespace Emberfrost.Game.Tests.GameState;
 
 /// <summary>Level loading on the shipped content: "Game" plus twenty level scenes in two chapters of ten.</summary>
-[Collection(ProcessWideStateCollection.Name)]
 public sealed class LevelLoaderTests
 {
     private static GameHost Boot(string? folder = null, ISettingsStore? store = null)

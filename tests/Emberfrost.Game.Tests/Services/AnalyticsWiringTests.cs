@@ -8,7 +8,6 @@ namespace Emberfrost.Game.Tests.Services;
 /// The game scene's analytics entity: listeners on the game channels call the reporter at once (before a
 /// won level's delayed move to the next one), and the attribution SDK starts on the scene's first frame.
 /// </summary>
-[Collection(ProcessWideStateCollection.Name)]
 public sealed class AnalyticsWiringTests : IDisposable
 {
     private const string Wiring = """

@@ -3,7 +3,6 @@ using Emberfrost.Engine.Scenes;
 
 namespace Emberfrost.Game.Tests.Services;
 
-[Collection(ProcessWideStateCollection.Name)]
 public sealed class StartupStepsTests
 {
     private const string PlainScene = "  - entity: Stage\n";

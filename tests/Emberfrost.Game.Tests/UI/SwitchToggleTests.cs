@@ -7,7 +7,6 @@ using KorvoFramework.Game.Sound;
 
 namespace Emberfrost.Game.Tests.UI;
 
-[Collection(ProcessWideStateCollection.Name)]
 public sealed class SwitchToggleTests : IDisposable
 {
     private readonly FrameworkScene _scene = new();

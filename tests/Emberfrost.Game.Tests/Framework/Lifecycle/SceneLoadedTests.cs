@@ -3,7 +3,6 @@ using KorvoFramework.EventRaisers.SceneEventRaisers;
 
 namespace Emberfrost.Game.Tests.Framework.Lifecycle;
 
-[Collection(ProcessWideStateCollection.Name)]
 public sealed class SceneLoadedTests : IDisposable
 {
     private readonly ContentFixture _fixture = new();

@@ -4,7 +4,6 @@ using GameAssets.Scripts;
 
 namespace Emberfrost.Game.Tests.Framework.Pool;
 
-[Collection(ProcessWideStateCollection.Name)]
 public sealed class PoolingSystemTests : IDisposable
 {
     private readonly ContentFixture _fixture = new();

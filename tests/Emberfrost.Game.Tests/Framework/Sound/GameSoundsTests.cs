@@ -4,8 +4,6 @@ using Emberfrost.Engine.Platform;
 
 namespace Emberfrost.Game.Tests.Framework.Sound;
 
-/// <summary>Booting the shipped content creates the statically reached components.</summary>
-[Collection(ProcessWideStateCollection.Name)]
 public sealed class GameSoundsTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using GameAssets.Scripts;
 
 namespace Emberfrost.Game.Tests.Framework.Sound;
 
-[Collection(ProcessWideStateCollection.Name)]
 public sealed class HapticControllerTests : IDisposable
 {
     private readonly FrameworkScene _scene = new();
