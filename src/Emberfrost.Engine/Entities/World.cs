@@ -63,7 +63,7 @@ public sealed class World
     /// before each frame (it follows that flow across awaits, not to other threads' flows). Null when none
     /// is bound. Several worlds may run at once in separate flows, as parallel tests do.
     /// </summary>
-    public static World? OnThisThread => Bound.Value;
+    public static World? Current => Bound.Value;
 
     /// <summary>Whether <see cref="End"/> has run; nothing should use the world afterwards.</summary>
     public bool HasEnded { get; private set; }
@@ -82,8 +82,8 @@ public sealed class World
 
     internal ComponentLifecycle Lifecycle { get; }
 
-    /// <summary>Makes this world the one <see cref="OnThisThread"/> names in the calling flow.</summary>
-    public void BindToThisThread() => Bound.Value = this;
+    /// <summary>Makes this world the one <see cref="Current"/> names in the calling flow.</summary>
+    public void MakeCurrent() => Bound.Value = this;
 
     /// <summary>Creates an empty loaded scene; entities added to it come to life at once.</summary>
     public Scene CreateScene(string name, int buildIndex = -1)

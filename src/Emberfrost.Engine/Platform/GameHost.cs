@@ -22,8 +22,8 @@ public sealed class GameHost : IDisposable
         EngineSystems.Install(World, Platform);
         ObservableSystem.DefaultFrameProvider = World.FrameProvider;
         ObservableSystem.DefaultTimeProvider = World.TimeProvider;
-        World.BindToThisThread();
-        StreamErrors.BindToThisThread(World.Log);
+        World.MakeCurrent();
+        StreamErrors.Bind(World.Log);
         Platform.Attach(World);
     }
 
@@ -40,8 +40,8 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs <paramref name="frames"/> frames, presenting each.</summary>
     public void Step(int frames = 1)
     {
-        World.BindToThisThread();
-        StreamErrors.BindToThisThread(World.Log);
+        World.MakeCurrent();
+        StreamErrors.Bind(World.Log);
         for (var i = 0; i < frames; i++)
         {
             Loop.RunFrame(Platform.NextFrameTime());

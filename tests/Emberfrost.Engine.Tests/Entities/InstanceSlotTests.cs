@@ -14,7 +14,7 @@ public sealed class InstanceSlotTests
         var a = Place(first, slot);
         var b = Place(second, slot);
 
-        first.World.BindToThisThread();
+        first.World.MakeCurrent();
         Assert.Same(a, slot.Current);
         second.Step();
         Assert.Same(b, slot.Current);
