@@ -14,17 +14,30 @@ namespace Emberfrost.Game;
 /// </summary>
 public static class GameBoot
 {
-    /// <param name="host">The host to boot into; its platform must be attached.</param>
+    /// <summary>
+    /// Loads and checks the content folder (project, assets, templates, every scene) without touching any
+    /// world, so it may run on any thread.
+    /// </summary>
     /// <param name="contentFolder">A folder with project.yaml.</param>
     /// <param name="firstScene">The scene to start with instead of the build list's first.</param>
+    /// <param name="moreAssemblies">Assemblies besides the game whose types content files may name (test probes).</param>
+    public static PreparedContent Prepare(string contentFolder, string? firstScene = null, params Assembly[] moreAssemblies) =>
+        ContentBoot.Prepare(contentFolder, [GameAssembly.Assembly, .. moreAssemblies], firstScene);
+
+    /// <summary>Prepares <paramref name="contentFolder"/> and boots it into <paramref name="host"/>.</summary>
+    /// <exception cref="ContentException">The content has faults.</exception>
+    public static ContentLibrary Boot(GameHost host, string contentFolder, string? firstScene = null, bool? fixedFrames = null,
+        params Assembly[] moreAssemblies) =>
+        Boot(host, Prepare(contentFolder, firstScene, moreAssemblies), fixedFrames);
+
+    /// <param name="host">The host to boot into; its platform must be attached.</param>
+    /// <param name="prepared">The content <see cref="Prepare"/> loaded and checked.</param>
     /// <param name="fixedFrames">
     /// Whether scene loads wait for their parse, so runs that step fixed frames never depend on how fast a
     /// background parse finishes; by default for a headless host.
     /// </param>
-    /// <param name="moreAssemblies">Assemblies besides the game whose types content files may name (test probes).</param>
     /// <exception cref="ContentException">The content has faults.</exception>
-    public static ContentLibrary Boot(GameHost host, string contentFolder, string? firstScene = null, bool? fixedFrames = null,
-        params Assembly[] moreAssemblies)
+    public static ContentLibrary Boot(GameHost host, PreparedContent prepared, bool? fixedFrames = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         var world = host.World;
@@ -36,7 +49,7 @@ public static class GameBoot
         }
 
         world.RequireService<AudioSystem>().AddClips(GameSounds.CreateAll());
-        var content = ContentBoot.Boot(world, contentFolder, [GameAssembly.Assembly, .. moreAssemblies], firstScene);
+        var content = ContentBoot.Boot(world, prepared);
         if (fixedFrames ?? host.Platform.IsHeadless)
         {
             world.RequireService<SceneManager>().WaitForParsing = true;

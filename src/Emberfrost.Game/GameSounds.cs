@@ -6,7 +6,8 @@ namespace Emberfrost.Game;
 /// <summary>
 /// The game's sound design: seven effects made by the engine's synthesiser from oscillators, noise and
 /// envelopes. Data files play them by these names (<c>AudioSource.PlayOneShot(CoinDing)</c>); the game's
-/// boot registers them.
+/// boot registers them. The samples are made once per process and shared (read-only) by the clips of every
+/// world.
 /// </summary>
 public static class GameSounds
 {
@@ -18,7 +19,13 @@ public static class GameSounds
     public const string WinArpeggio = "WinArpeggio";
     public const string LossThud = "LossThud";
 
+    private static readonly Lazy<AudioClip[]> Synthesised = new(Synthesise);
+
+    /// <summary>Fresh clip assets for one world, over the samples made once.</summary>
     public static IReadOnlyList<AudioClip> CreateAll() =>
+        Array.ConvertAll(Synthesised.Value, clip => new AudioClip(clip.Name, clip.SampleRate, clip.Samples));
+
+    private static AudioClip[] Synthesise() =>
     [
         Make(BeamHiss, 0.6f, 1, static (t, len, noise) => noise.LowPassed(0.35f) * Envelope(t, len, 0.05f, 0.2f) * 0.6f),
         Make(IceCrackle, 0.4f, 2, static (t, len, noise) =>

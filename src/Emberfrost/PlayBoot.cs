@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Integrations;
@@ -9,16 +10,25 @@ namespace Emberfrost;
 
 /// <summary>
 /// Loads the game into a fresh host for <c>play</c>: the settings store from the data folder, then
-/// <see cref="GameBoot"/> with the content folder and the scene <c>--scene</c> names.
+/// <see cref="GameBoot"/> with the content folder and the scene <c>--scene</c> names. Loading and checking
+/// the content needs no window, so <see cref="Prepare"/> can start it beside the window opening and
+/// <see cref="Boot"/> waits for it.
 /// </summary>
 internal static class PlayBoot
 {
+    /// <summary>Starts loading and checking the content on a worker thread.</summary>
+    public static Task<PreparedContent> Prepare(PlayOptions options) =>
+        Task.Run(() => GameBoot.Prepare(FindFolder(options), options.Scene));
+
+    /// <param name="host">The fresh host to load into.</param>
+    /// <param name="options">Data folder, content folder and first scene.</param>
+    /// <param name="prepared">The content <see cref="Prepare"/> started, or null to load it here.</param>
     /// <exception cref="ContentException">The content folder is missing or has faults.</exception>
-    public static IDisposable Boot(GameHost host, PlayOptions options)
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Boot waits, before the first frame, for the content loaded beside the window opening.")]
+    public static IDisposable Boot(GameHost host, PlayOptions options, Task<PreparedContent>? prepared = null)
     {
-        var folder = ContentFolder.Find(options.ContentDirectory) ?? throw new ContentException(options.ContentDirectory is null
-            ? "No content folder found (looked beside the executable and upwards from here for content/project.yaml); pass --content DIR."
-            : $"'{options.ContentDirectory}' is not a content folder: it has no project.yaml.");
+        // A fault found on the worker comes out here as it would have without it.
+        var content = prepared is null ? GameBoot.Prepare(FindFolder(options), options.Scene) : prepared.GetAwaiter().GetResult();
 
         var world = host.World;
         var dataFolder = DataFolder.Resolve(options.DataDirectory);
@@ -28,7 +38,12 @@ internal static class PlayBoot
         var settings = new SqliteSettingsStore(DataFolder.SettingsPath(dataFolder), world.Log);
         world.Settings = settings;
 
-        GameBoot.Boot(host, folder, options.Scene, fixedFrames: host.Platform.IsHeadless || options.FixedStep);
+        GameBoot.Boot(host, content, fixedFrames: host.Platform.IsHeadless || options.FixedStep);
         return settings;
     }
+
+    private static string FindFolder(PlayOptions options) =>
+        ContentFolder.Find(options.ContentDirectory) ?? throw new ContentException(options.ContentDirectory is null
+            ? "No content folder found (looked beside the executable and upwards from here for content/project.yaml); pass --content DIR."
+            : $"'{options.ContentDirectory}' is not a content folder: it has no project.yaml.");
 }

@@ -47,8 +47,14 @@ public sealed record PlayOptions
 
     public bool ReportFrameTimes { get; init; }
 
+    /// <summary>Multisampling in the window; Auto turns it off on a software GL renderer.</summary>
+    public RenderQuality Quality { get; init; } = RenderQuality.Auto;
+
     /// <summary>Whether the autopilot plays (a scripted finger on the touch layer).</summary>
     public bool Autopilot { get; init; }
+
+    /// <summary>For <c>bench --startup</c>: report the first complete frame and the next level's load on standard output, then quit.</summary>
+    public bool StartupProbe { get; init; }
 
     /// <summary>Levels to play in order, first and last (from 1); headless with the autopilot only.</summary>
     public (int First, int Last)? Levels { get; init; }
@@ -67,6 +73,7 @@ public sealed record PlayOptions
         ScreenshotPath = ScreenshotPath,
         ScreenshotDirectory = Path.Combine(ResolvedDataDirectory, ScreenshotFolderName),
         ReportFrameTimes = ReportFrameTimes,
+        Quality = Quality,
     };
 
     /// <summary>Declares the options on <paramref name="command"/>; when it runs, <paramref name="run"/> gets them and returns the exit code.</summary>
@@ -115,6 +122,12 @@ public sealed record PlayOptions
         });
         var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the saved position.", HelpName = "NAME" };
         var stats = new Option<bool>("--frame-stats") { Description = "Print the mean and 95th percentile frame time at exit." };
+        var quality = new Option<RenderQuality>("--quality")
+        {
+            Description = "Edge smoothing: auto (off on a software GL renderer, 4x on a graphics card), full or fast.",
+            HelpName = "auto|full|fast",
+            CustomParser = ParseQualityOption,
+        };
         var autopilot = new Option<bool>("--autopilot") { Description = "Let the autopilot play: a scripted finger that picks the form for what lies ahead." };
         var levels = new Option<(int First, int Last)?>("--levels")
         {
@@ -123,7 +136,8 @@ public sealed record PlayOptions
             CustomParser = ParseLevels,
         };
 
-        Option[] all = [headless, window, fullscreen, fixedStep, safeArea, screenshot, dataDir, content, seed, frames, scene, stats, autopilot, levels];
+        var probe = new Option<bool>("--startup-probe") { Hidden = true };
+        Option[] all = [headless, window, fullscreen, fixedStep, safeArea, screenshot, dataDir, content, seed, frames, scene, stats, autopilot, levels, probe, quality];
         foreach (var option in all)
         {
             command.Options.Add(option);
@@ -151,6 +165,8 @@ public sealed record PlayOptions
                 ReportFrameTimes = parse.GetValue(stats),
                 Autopilot = parse.GetValue(autopilot),
                 Levels = parse.GetValue(levels),
+                StartupProbe = parse.GetValue(probe),
+                Quality = parse.GetValue(quality),
             };
             return run(options);
         });
@@ -171,7 +187,7 @@ public sealed record PlayOptions
         return null;
     }
 
-    private static (int First, int Last)? ParseLevels(ArgumentResult result)
+    internal static (int First, int Last)? ParseLevels(ArgumentResult result)
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         var parts = text.Split('-');
@@ -183,6 +199,27 @@ public sealed record PlayOptions
 
         result.AddError($"--levels: '{text}' is not a range such as 1-20 (or a single level such as 4).");
         return null;
+    }
+
+    /// <summary>auto, full or fast (any case); null for anything else.</summary>
+    internal static RenderQuality? ParseQuality(string? text) => text?.ToLowerInvariant() switch
+    {
+        null or "auto" => RenderQuality.Auto,
+        "full" => RenderQuality.Full,
+        "fast" => RenderQuality.Fast,
+        _ => null,
+    };
+
+    private static RenderQuality ParseQualityOption(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (ParseQuality(text) is { } quality)
+        {
+            return quality;
+        }
+
+        result.AddError($"--quality: '{text}' is not auto, full or fast.");
+        return RenderQuality.Auto;
     }
 
     private static ScreenRect? ParseSafeArea(ArgumentResult result)

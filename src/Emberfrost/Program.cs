@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Platform;
 
 namespace Emberfrost;
@@ -43,20 +44,35 @@ internal static class Program
         analytics.SetAction(parse => AnalyticsCommand.Run(parse.GetValue(dataDir), parse.GetValue(content), parse.GetValue(reports) ?? []));
         root.Subcommands.Add(analytics);
 
+        root.Subcommands.Add(BenchCommand.Create(Console.Out));
         return root.Parse(args).Invoke();
     }
 
-    private static int Play(PlayOptions options) =>
-        options.Levels is null ? PlaySession.Run(options, Boot) : Autopilot.LevelsCommand.Run(options, Console.Out);
+    private static int Play(PlayOptions options)
+    {
+        if (options.Levels is not null)
+        {
+            return Autopilot.LevelsCommand.Run(options, Console.Out);
+        }
+
+        // In the window the content loads beside InitWindow, the longest wait of a start.
+        var prepared = options.Headless ? null : PlayBoot.Prepare(options);
+        return PlaySession.Run(options, (host, o) => Boot(host, o, prepared));
+    }
 
     /// <summary>The game's boot, then the autopilot's finger when <c>--autopilot</c> asks for it.</summary>
-    private static IDisposable Boot(GameHost host, PlayOptions options)
+    private static IDisposable Boot(GameHost host, PlayOptions options, Task<PreparedContent>? prepared)
     {
-        var loaded = PlayBoot.Boot(host, options);
+        var loaded = PlayBoot.Boot(host, options, prepared);
         if (options.Autopilot)
         {
             // The autopilot brings its own scripted finger, so it plays the same way on every platform.
             Autopilot.Autopilot.Install(host.World);
+        }
+
+        if (options.StartupProbe && host.Platform is RaylibPlatform window)
+        {
+            StartupProbe.Install(host.World, window.RequestQuit);
         }
 
         return loaded;

@@ -4,10 +4,12 @@ using Emberfrost.Game;
 namespace Emberfrost;
 
 /// <summary>
-/// The <c>validate [DIR]</c> verb: loads every content file with the game's own loader (project, assets,
-/// templates, and every scene by a detached trial build), prints each fault as
-/// <c>file:line:column: message</c>, and exits non-zero when there is one. With <c>--wiring</c> it first prints
-/// the wiring that lives only in data (<see cref="WiringReport"/>), one link a line.
+/// The <c>validate [DIR]</c> verb: loads every content file with the game's own loader and the checks play
+/// runs before it starts (<see cref="ContentLibrary.CheckAll"/>), prints each fault as
+/// <c>file:line:column: message</c>, and exits non-zero when there is one. Without a folder it checks the
+/// checkout's source <c>content/</c> (the one an editor changes), else the copy beside the executable, and
+/// says which it checked. With <c>--wiring</c> it first prints the wiring that lives only in data
+/// (<see cref="WiringReport"/>), one link a line.
 /// </summary>
 internal static class ValidateCommand
 {
@@ -17,7 +19,7 @@ internal static class ValidateCommand
 
     public static int Run(string? folder, TextWriter output, bool wiring = false)
     {
-        var found = ContentFolder.Find(folder);
+        var found = folder is null ? ContentFolder.FindSource() ?? ContentFolder.Find() : ContentFolder.Find(folder);
         if (found is null)
         {
             output.WriteLine(folder is null
@@ -26,21 +28,13 @@ internal static class ValidateCommand
             return NoContent;
         }
 
+        output.WriteLine($"Checking {found}");
         var content = ContentLibrary.Load(found, new TypeCatalog([GameAssembly.Assembly]));
-        var errors = new List<ContentError>(content.Errors);
-        var scenes = 0;
 
         // A broken asset or template breaks every scene that places it; scenes are checked once those are clean.
-        var checkScenes = errors.Count == 0;
-        foreach (var scene in content.SceneFiles)
-        {
-            if (checkScenes)
-            {
-                errors.AddRange(content.CheckScene(scene));
-            }
-
-            scenes++;
-        }
+        var checkScenes = content.Errors.Count == 0;
+        var errors = content.CheckAll();
+        var scenes = content.SceneFiles.Count();
 
         if (wiring)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberfrost.Engine.Content;
 
 namespace Emberfrost.Engine.Animation;
 
@@ -21,6 +22,7 @@ public sealed class Motion
     public float amplitude = 1f;
 
     /// <summary>Seconds per cycle for the periodic kinds.</summary>
+    [ValueRange(0.01, 3600)]
     public float period = 1f;
 
     /// <summary>Offset in cycles, so limbs can swing against each other.</summary>

@@ -1,15 +1,14 @@
 using System.Reflection;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Physics;
-using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Scenes;
 
 namespace Emberfrost.Engine.Content;
 
 /// <summary>
 /// Starts a world from a content folder: loads the project, every shared asset (registered, then enabled
-/// once after all are bound, which is when they restore saved state), every template, parses the build
-/// list's scenes in parallel, names the physics layers, installs the scene manager and the template library as world services,
+/// once after all are bound, which is when they restore saved state), every template, checks every scene
+/// by a trial build (<see cref="ContentLibrary.CheckAll"/>, the checks <c>validate</c> runs), names the physics layers, installs the scene manager and the template library as world services,
 /// registers the game's start-up steps (<see cref="AfterFirstSceneLoadAttribute"/>) and loads the first build scene. Any fault stops the start with every error found; nothing is registered
 /// in the world then.
 /// </summary>
@@ -17,46 +16,37 @@ public static class ContentBoot
 {
     /// <summary>Boots <paramref name="world"/>; the game's assemblies give the allowed types.</summary>
     /// <exception cref="ContentException">The content has faults; <see cref="ContentException.Errors"/> lists them.</exception>
-    public static ContentLibrary Boot(World world, string folder, IEnumerable<Assembly> gameAssemblies, string? firstScene = null)
+    public static ContentLibrary Boot(World world, string folder, IEnumerable<Assembly> gameAssemblies, string? firstScene = null) =>
+        Boot(world, Prepare(folder, gameAssemblies, firstScene));
+
+    /// <summary>
+    /// Loads the folder and checks it (project, assets, templates, every scene file with a trial build)
+    /// without touching any world, so it may run on any thread.
+    /// </summary>
+    public static PreparedContent Prepare(string folder, IEnumerable<Assembly> gameAssemblies, string? firstScene = null)
     {
-        var content = ContentLibrary.Load(folder, new TypeCatalog(gameAssemblies));
-
-        // A broken asset or template breaks every scene that uses it; report the cause alone.
-        if (content.Errors.Count > 0)
-        {
-            throw new ContentException(content.Errors);
-        }
-
-        var errors = new List<ContentError>();
-        if (Math.Abs(content.Project.ScreenWidth - Screen.LogicalWidth) > 0.001f)
-        {
-            errors.Add(new ContentError(ContentLibrary.ProjectFile, 1, 1, $"screenWidth must be {Screen.LogicalWidth}, the engine's logical width"));
-        }
-
-        var scenes = content.Project.Scenes;
-        var parsed = new ParsedScene[scenes.Count];
-        Parallel.For(0, scenes.Count, i => parsed[i] = content.ParseScene(scenes[i]));
-        foreach (var scene in parsed)
-        {
-            errors.AddRange(scene.Errors);
-        }
-
-        var first = firstScene ?? (scenes.Count > 0 ? scenes[0] : "");
-        if (!content.HasScene(first))
+        var assemblies = gameAssemblies.ToArray();
+        var content = ContentLibrary.Load(folder, new TypeCatalog(assemblies));
+        var errors = new List<ContentError>(content.CheckAll());
+        var first = firstScene ?? (content.Project.Scenes.Count > 0 ? content.Project.Scenes[0] : "");
+        if (errors.Count == 0 && !content.HasScene(first))
         {
             errors.Add(new ContentError(ContentLibrary.ProjectFile, 1, 1, $"there is no scene '{first}' to start with"));
         }
-        else if (errors.Count == 0)
+
+        return new PreparedContent(content, assemblies, errors, first);
+    }
+
+    /// <summary>Registers prepared content in <paramref name="world"/> and loads its first scene, or throws its faults.</summary>
+    /// <exception cref="ContentException">The content has faults; <see cref="ContentException.Errors"/> lists them.</exception>
+    public static ContentLibrary Boot(World world, PreparedContent prepared)
+    {
+        if (prepared.Errors.Count > 0)
         {
-            // A trial build shows faults only built entities reveal (paths, callbacks) before anything is registered.
-            errors.AddRange(content.CheckScene(first));
+            throw new ContentException(prepared.Errors);
         }
 
-        if (errors.Count > 0)
-        {
-            throw new ContentException(errors);
-        }
-
+        var content = prepared.Content;
         foreach (var asset in content.Assets)
         {
             world.Assets.Add(asset);
@@ -67,8 +57,8 @@ public static class ContentBoot
         world.SetService(new TemplateLibrary(world, content));
         var scenesManager = SceneManager.Install(world, content);
         world.Assets.EnableAll(world);
-        AfterFirstSceneLoadAttribute.RegisterAll(world, scenesManager, gameAssemblies);
-        var load = scenesManager.LoadNow(first);
+        AfterFirstSceneLoadAttribute.RegisterAll(world, scenesManager, prepared.GameAssemblies);
+        var load = scenesManager.LoadNow(prepared.FirstScene);
         if (!load.Succeeded)
         {
             throw new ContentException(load.Errors);

@@ -35,5 +35,28 @@ public static class ContentFolder
         return null;
     }
 
+    /// <summary>
+    /// The source content folder of the checkout this program runs from: <c>content/</c> beside the
+    /// README.md of the first folder above the executable (or else above the working directory) that has
+    /// both. Editors change that folder, and the build only copies it beside the executable; null outside a
+    /// checkout.
+    /// </summary>
+    public static string? FindSource()
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
+        {
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, DefaultName);
+                if (File.Exists(Path.Combine(dir.FullName, "README.md")) && IsContent(candidate))
+                {
+                    return candidate;
+                }
+            }
+        }
+
+        return null;
+    }
+
     private static bool IsContent(string folder) => File.Exists(Path.Combine(folder, ContentLibrary.ProjectFile));
 }

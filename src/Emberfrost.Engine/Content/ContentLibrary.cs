@@ -93,6 +93,31 @@ public sealed class ContentLibrary
         return false;
     }
 
+    /// <summary>
+    /// Every fault that would keep this content from being played: those of the project, asset and template
+    /// files (<see cref="Errors"/>), then, once those are clean, those of every scene file by a detached
+    /// trial build. Play and <c>validate</c> both refuse content on exactly this list, so a file with an
+    /// error is never half-used and a level's fault shows at start, not when the level is reached.
+    /// </summary>
+    public IReadOnlyList<ContentError> CheckAll()
+    {
+        if (Errors.Count > 0)
+        {
+            return Errors;
+        }
+
+        // Parsing touches no world, so the files are read in parallel; building stays on this thread.
+        var names = SceneFiles.ToArray();
+        Parallel.ForEach(names, name => ParseScene(name));
+        var errors = new List<ContentError>();
+        foreach (var name in names)
+        {
+            errors.AddRange(CheckScene(name));
+        }
+
+        return errors;
+    }
+
     /// <summary>Parses a scene and builds it detached, discarding the result: every fault of the file, for validation.</summary>
     public IReadOnlyList<ContentError> CheckScene(string name)
     {
@@ -256,11 +281,68 @@ public sealed class ContentLibrary
                 template.Blueprint = null;
             }
         }
+
+        RefuseSelfCloningTemplates();
+    }
+
+    /// <summary>
+    /// A template whose fields name itself, directly or through the templates it names or places (a pool
+    /// or spawner of its own kind), would clone itself without end once played.
+    /// </summary>
+    private void RefuseSelfCloningTemplates()
+    {
+        var named = new Dictionary<EntityTemplate, List<(EntityTemplate Template, SourceMark Mark)>>();
+        foreach (var template in _templates.Values)
+        {
+            if (template.Blueprint is not null)
+            {
+                var found = new List<(EntityTemplate, SourceMark)>();
+                template.Blueprint.CollectTemplates(found);
+                named[template] = found;
+            }
+        }
+
+        foreach (var (template, references) in named)
+        {
+            foreach (var (next, mark) in references)
+            {
+                if (Reaches(next, template, named, []))
+                {
+                    _errors.Add(mark, $"template '{template.Name}' clones itself through '{next.Name}'; a template may not name its own kind, directly or through others");
+                    template.Blueprint = null;
+                    break;
+                }
+            }
+        }
+    }
+
+    private static bool Reaches(
+        EntityTemplate from, EntityTemplate goal, Dictionary<EntityTemplate, List<(EntityTemplate Template, SourceMark Mark)>> named, HashSet<EntityTemplate> seen)
+    {
+        if (from == goal)
+        {
+            return true;
+        }
+
+        if (!seen.Add(from) || !named.TryGetValue(from, out var references))
+        {
+            return false;
+        }
+
+        foreach (var (next, _) in references)
+        {
+            if (Reaches(next, goal, named, seen))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void LoadAssets()
     {
-        var definitions = new List<(SharedAsset Asset, MappingNode? Fields)>();
+        var definitions = new List<(SharedAsset Asset, ScalarNode Name, MappingNode? Fields)>();
         foreach (var path in Files("assets", "*.yaml"))
         {
             var node = Read(path, _errors);
@@ -279,7 +361,7 @@ public sealed class ContentLibrary
             {
                 if (CreateAsset(name, definition) is { } asset)
                 {
-                    definitions.Add((asset, definition as MappingNode));
+                    definitions.Add((asset, name, definition as MappingNode));
                 }
             }
         }
@@ -287,8 +369,9 @@ public sealed class ContentLibrary
         // Fields are bound once every asset exists, so assets may refer to each other in any order.
         var context = new BuildContext(this, _errors);
         var noEntities = new RootScope();
-        foreach (var (asset, fields) in definitions)
+        foreach (var (asset, name, fields) in definitions)
         {
+            context.Made(asset, name.Mark);
             if (fields is null)
             {
                 continue;
@@ -358,12 +441,12 @@ public sealed class ContentLibrary
             }
         }
 
-        foreach (var scene in Project.Scenes)
+        for (var i = 0; i < Project.Scenes.Count; i++)
         {
+            var scene = Project.Scenes[i];
             if (!_scenePaths.ContainsKey(scene))
             {
-                _errors.Add(new SourceMark(Display(Path.Combine(Folder, ProjectFile)), 1, 1),
-                    $"the build list names scene '{scene}', but there is no scenes/{scene}{SceneSuffix}");
+                _errors.Add(Project.SceneMarks[i], $"the build list names scene '{scene}', but there is no scenes/{scene}{SceneSuffix}");
             }
         }
     }
@@ -421,7 +504,7 @@ public sealed class ContentLibrary
             return null;
         }
 
-        return DataReader.Read(display, File.ReadAllText(path), errors);
+        return ParsedFileCache.Read(path, display, info, errors);
     }
 
     private IEnumerable<string> Files(string folder, string pattern)

@@ -1,12 +1,14 @@
 using System.Globalization;
 using Emberfrost.Engine.Content.Syntax;
+using Emberfrost.Engine.Physics;
+using Emberfrost.Engine.Platform;
 
 namespace Emberfrost.Engine.Content;
 
 /// <summary>
 /// What <c>project.yaml</c> says about the whole game: the build list of scenes (a scene's build index is
 /// its place in the list), the named physics layers, the layer pairs that never touch, and the logical
-/// screen width.
+/// screen width. Everything the physics and the screen would refuse at boot is refused here, at its line.
 /// </summary>
 public sealed class ProjectSettings
 {
@@ -16,6 +18,7 @@ public sealed class ProjectSettings
     private static readonly string[] Keys = ["scenes", "layers", "ignoredLayerPairs", "screenWidth"];
 
     private readonly List<string> _scenes = [];
+    private readonly List<SourceMark> _sceneMarks = [];
     private readonly Dictionary<string, int> _layers = new(StringComparer.Ordinal);
     private readonly List<(int A, int B)> _ignoredPairs = [];
 
@@ -28,7 +31,10 @@ public sealed class ProjectSettings
     /// <summary>Layer pairs whose colliders ignore each other.</summary>
     public IReadOnlyList<(int A, int B)> IgnoredLayerPairs => _ignoredPairs;
 
-    public float ScreenWidth { get; private set; } = 1080f;
+    public float ScreenWidth { get; private set; } = Screen.LogicalWidth;
+
+    /// <summary>Where the file names each scene of the build list, for errors about it.</summary>
+    internal IReadOnlyList<SourceMark> SceneMarks => _sceneMarks;
 
     /// <summary>The build index of a scene, or -1 when it is not in the build list.</summary>
     public int BuildIndexOf(string scene) => _scenes.IndexOf(scene);
@@ -94,6 +100,7 @@ public sealed class ProjectSettings
             else
             {
                 _scenes.Add(name.Value);
+                _sceneMarks.Add(name.Mark);
             }
         }
     }
@@ -116,6 +123,14 @@ public sealed class ProjectSettings
             else if (_layers.ContainsValue(number))
             {
                 errors.Add(value, $"layer index {number} is used twice");
+            }
+            else if (string.IsNullOrWhiteSpace(name.Value))
+            {
+                errors.Add(name, "a layer needs a name");
+            }
+            else if ((name.Value == PhysicsSettings.DefaultLayerName) != (number == 0))
+            {
+                errors.Add(value, $"layer 0 is '{PhysicsSettings.DefaultLayerName}' and '{PhysicsSettings.DefaultLayerName}' is layer 0; got '{name.Value}: {number}'");
             }
             else
             {
@@ -170,13 +185,14 @@ public sealed class ProjectSettings
 
     private void ReadWidth(DataNode node, ErrorSink errors)
     {
+        // The game's pixel constants are tuned for one logical width; the screen maps any window onto it.
         if (node is ScalarNode scalar && float.TryParse(scalar.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var width) &&
-            width > 0 && float.IsFinite(width))
+            width == Screen.LogicalWidth)
         {
             ScreenWidth = width;
             return;
         }
 
-        errors.Add(node, $"expected a positive screen width, got {node.Describe()}");
+        errors.Add(node, $"screenWidth must be {Screen.LogicalWidth}, the engine's logical width; got {node.Describe()}");
     }
 }

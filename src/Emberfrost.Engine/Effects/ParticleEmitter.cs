@@ -3,6 +3,7 @@ using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
+using Emberfrost.Engine.Content;
 
 namespace Emberfrost.Engine.Effects;
 
@@ -20,12 +21,14 @@ public sealed class ParticleEmitter : Component, IPhysicsStepListener, IParticle
     public const string TintColorProperty = Material.TintColorProperty;
 
     /// <summary>Particles per second while playing.</summary>
+    [ValueRange(0, 10000)]
     public float rate = 60f;
 
     /// <summary>Start speed in units per second.</summary>
     public float speed = 12f;
 
     /// <summary>Seconds a particle lives.</summary>
+    [ValueRange(0, 60)]
     public float lifetime = 0.75f;
 
     public float size = 0.15f;
@@ -37,6 +40,7 @@ public sealed class ParticleEmitter : Component, IPhysicsStepListener, IParticle
     public float width = 0.2f;
 
     /// <summary>Most particles alive at once; the buffer is allocated once with this size.</summary>
+    [ValueRange(0, 100000)]
     public int maxParticles = 256;
 
     public Material? material;
@@ -173,7 +177,9 @@ public sealed class ParticleEmitter : Component, IPhysicsStepListener, IParticle
     private void Simulate(float deltaTime, PhysicsWorld physics)
     {
         // Decorative emitters (flames, frost) hit nothing: move their particles without any physics query.
-        var tests = collidesWith.Value != LayerMask.Nothing.Value;
+        // The others look up once which colliders their particles can reach this step, and cast only the
+        // paths that come near one of them.
+        var tests = collidesWith.Value != LayerMask.Nothing.Value && GatherCandidates(deltaTime, physics) > 0;
         var i = 0;
         while (i < _count)
         {
@@ -187,6 +193,13 @@ public sealed class ParticleEmitter : Component, IPhysicsStepListener, IParticle
 
             var next = particle.Position + (particle.Velocity * deltaTime);
             if (!tests)
+            {
+                particle.Position = next;
+                i++;
+                continue;
+            }
+
+            if (!physics.SegmentMayHit(particle.Position, next))
             {
                 particle.Position = next;
                 i++;
@@ -212,6 +225,27 @@ public sealed class ParticleEmitter : Component, IPhysicsStepListener, IParticle
         }
     }
 
+    /// <summary>The colliders the paths of this step's particles may reach; 0 when none can hit anything.</summary>
+    private int GatherCandidates(float deltaTime, PhysicsWorld physics)
+    {
+        if (_count == 0)
+        {
+            return 0;
+        }
+
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < _count; i++)
+        {
+            ref readonly var particle = ref _particles[i];
+            var next = particle.Position + (particle.Velocity * deltaTime);
+            min = Vector3.Min(min, Vector3.Min(particle.Position, next));
+            max = Vector3.Max(max, Vector3.Max(particle.Position, next));
+        }
+
+        return physics.GatherSegmentCandidates(min, max, collidesWith, collideWithTriggers);
+    }
+
     private void Kill(int index) => _particles[index] = _particles[--_count];
 
     private void NoteHit(Entity target)
@@ -224,7 +258,9 @@ public sealed class ParticleEmitter : Component, IPhysicsStepListener, IParticle
 
     private void SendHits()
     {
-        var log = World.Log;
+        var world = World;
+        var log = world.Log;
+        world.ParticleHits += _hitThisStep.Count;
         for (var h = 0; h < _hitThisStep.Count; h++)
         {
             var components = _hitThisStep[h].Components;

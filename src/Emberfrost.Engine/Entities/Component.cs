@@ -30,6 +30,15 @@ public abstract class Component
     private bool _enabled = true;
     private List<IDisposable>? _untilDisabled;
 
+    private enum Hook
+    {
+        Created,
+        Enabled,
+        Start,
+        Disabled,
+        Destroyed,
+    }
+
     /// <summary>The entity this component belongs to.</summary>
     public Entity Entity { get; internal set; } = null!;
 
@@ -96,19 +105,19 @@ public abstract class Component
 
     public override string ToString() => Entity is null ? GetType().Name : $"{Entity.Name} ({GetType().Name})";
 
-    internal void InvokeCreated(EngineLog? log) => Run(OnCreated, log, "OnCreated");
+    internal void InvokeCreated(EngineLog? log) => Run(Hook.Created, log);
 
-    internal void InvokeEnabled(EngineLog? log) => Run(OnEnabled, log, "OnEnabled");
+    internal void InvokeEnabled(EngineLog? log) => Run(Hook.Enabled, log);
 
-    internal void InvokeStart(EngineLog? log) => Run(OnStart, log, "OnStart");
+    internal void InvokeStart(EngineLog? log) => Run(Hook.Start, log);
 
     internal void InvokeDisabled(EngineLog? log)
     {
-        Run(OnDisabled, log, "OnDisabled");
+        Run(Hook.Disabled, log);
         ReleaseUntilDisabled();
     }
 
-    internal void InvokeDestroyed(EngineLog? log) => Run(OnDestroyed, log, "OnDestroyed");
+    internal void InvokeDestroyed(EngineLog? log) => Run(Hook.Destroyed, log);
 
     /// <summary>Keeps <paramref name="subscription"/> until the component is next disabled.</summary>
     /// <exception cref="InvalidOperationException">The component is not enabled; the subscription is disposed.</exception>
@@ -138,15 +147,33 @@ public abstract class Component
         _untilDisabled.Clear();
     }
 
-    private void Run(Action hook, EngineLog? log, string name)
+    // A switch rather than a delegate per hook: creating a delegate for every call would allocate each time.
+    private void Run(Hook hook, EngineLog? log)
     {
         try
         {
-            hook();
+            switch (hook)
+            {
+                case Hook.Created:
+                    OnCreated();
+                    break;
+                case Hook.Enabled:
+                    OnEnabled();
+                    break;
+                case Hook.Start:
+                    OnStart();
+                    break;
+                case Hook.Disabled:
+                    OnDisabled();
+                    break;
+                default:
+                    OnDestroyed();
+                    break;
+            }
         }
         catch (Exception e) when (log is not null)
         {
-            log.Exception(e, $"{name} of {this}");
+            log.Exception(e, $"On{hook} of {this}");
         }
     }
 }

@@ -19,12 +19,16 @@ internal sealed class ComponentLifecycle
 
     public int UpdatableCount => _updates.Count - _holes;
 
+    /// <summary>Hooks run so far other than per-frame updates: created, enabled, first frame, disabled, destroyed.</summary>
+    public long HookRuns { get; private set; }
+
     /// <summary>Brings one component's hooks in line with its flags and its entity's activation.</summary>
     public void Refresh(Component component, bool entityActive)
     {
         if (entityActive && !component.IsCreated && !component.IsDestroyed)
         {
             component.IsCreated = true;
+            HookRuns++;
             component.InvokeCreated(_log);
         }
 
@@ -42,12 +46,14 @@ internal sealed class ComponentLifecycle
                 _pendingStarts.Add(component);
             }
 
+            HookRuns++;
             component.InvokeEnabled(_log);
         }
         else if (!desired && component.IsLive)
         {
             component.IsLive = false;
             RemoveUpdatable(component);
+            HookRuns++;
             component.InvokeDisabled(_log);
         }
     }
@@ -64,6 +70,7 @@ internal sealed class ComponentLifecycle
         Refresh(component, false);
         if (component.IsCreated)
         {
+            HookRuns++;
             component.InvokeDestroyed(_log);
         }
     }
@@ -80,6 +87,7 @@ internal sealed class ComponentLifecycle
             }
 
             component.IsStarted = true;
+            HookRuns++;
             component.InvokeStart(_log);
             if (component.IsLive)
             {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Input;
@@ -67,6 +68,17 @@ public sealed class World
 
     /// <summary>Whether <see cref="End"/> has run; nothing should use the world afterwards.</summary>
     public bool HasEnded { get; private set; }
+
+    /// <summary>
+    /// Counts what happens now and then rather than every frame: component hooks other than the per-frame
+    /// update (so every load, hit effect, shatter and destroy), particle hits, timers started and physics
+    /// steps in which contacts began or ended or bodies fell asleep or woke. A frame that moves it is an
+    /// event frame; allocation budgets hold for the frames that do not.
+    /// </summary>
+    public long EventCount => Lifecycle.HookRuns + ParticleHits + ContactChanges + TimeProvider.TimersCreated;
+
+    /// <summary>When set, the frame loop charges the time of each of its parts and systems to it.</summary>
+    public FrameProfiler? Profiler { get; set; }
 
     /// <summary>The loaded scenes, in load order.</summary>
     public IReadOnlyList<Scene> Scenes => _scenes;
@@ -230,11 +242,23 @@ public sealed class World
     internal void RunSystems(FramePhase phase, float deltaTime)
     {
         var systems = _systems[phase];
+        var profiler = Profiler;
         for (var i = 0; i < systems.Count; i++)
         {
             try
             {
-                systems[i].Run(deltaTime);
+                var system = systems[i];
+                if (profiler is null)
+                {
+                    system.Run(deltaTime);
+                }
+                else
+                {
+                    var start = Stopwatch.GetTimestamp();
+                    var bytes = GC.GetAllocatedBytesForCurrentThread();
+                    system.Run(deltaTime);
+                    profiler.AddSystem(system.GetType(), Stopwatch.GetTimestamp() - start, GC.GetAllocatedBytesForCurrentThread() - bytes);
+                }
             }
             catch (Exception e)
             {
@@ -242,6 +266,10 @@ public sealed class World
             }
         }
     }
+
+    internal long ParticleHits { get; set; }
+
+    internal long ContactChanges { get; set; }
 
     internal void RunStarts() => Lifecycle.RunStarts();
 

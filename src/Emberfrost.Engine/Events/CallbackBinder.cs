@@ -1,12 +1,16 @@
+using System.Numerics;
 using System.Reflection;
+using Emberfrost.Engine.Rendering;
 
 namespace Emberfrost.Engine.Events;
 
 /// <summary>
 /// Turns a callback entry (target, member name, optional fixed argument) into a delegate, once, when a
-/// data file is loaded. Members must be public instance methods taking no argument, one argument, or the
-/// list's own arguments, or public property setters. Anything else is refused with a message that says
-/// what was expected.
+/// data file is loaded. Members must be public instance methods of the game that return nothing and take no
+/// argument, one argument, or the list's own arguments, or setters of public properties that hold plain
+/// data. Accessors called by their compiler names (get_X), methods every object has (ToString, GetType),
+/// methods that return a value and generic methods are refused with a message that says what was expected,
+/// so a bad entry is a load error and never a crash.
 /// </summary>
 public static class CallbackBinder
 {
@@ -45,15 +49,23 @@ public static class CallbackBinder
     private static MethodInfo FindMethod(Type type, string member, bool hasFixedArgument, Type[] listArguments)
     {
         var candidates = new List<MethodInfo>();
-        var property = type.GetProperty(member, BindingFlags.Public | BindingFlags.Instance);
-        if (property?.SetMethod is { IsPublic: true } setter)
+        foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
         {
-            candidates.Add(setter);
+            if (property.Name == member && property.SetMethod is { IsPublic: true } setter)
+            {
+                if (!IsDataType(property.PropertyType) || property.GetIndexParameters().Length > 0)
+                {
+                    throw new CallbackBindingException(
+                        $"'{type.Name}.{member}' is a property of type {property.PropertyType.Name}; only properties holding plain data (numbers, text, flags, vectors, colours) can be set by a callback.");
+                }
+
+                candidates.Add(setter);
+            }
         }
 
         foreach (var method in type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static))
         {
-            if (method.Name == member && method.DeclaringType != typeof(object))
+            if (method.Name == member && !method.IsSpecialName)
             {
                 candidates.Add(method);
             }
@@ -61,15 +73,26 @@ public static class CallbackBinder
 
         if (candidates.Count == 0)
         {
-            throw new CallbackBindingException($"'{type.Name}' has no public method or property '{member}'.");
+            throw new CallbackBindingException(IsAccessor(type, member)
+                ? $"'{type.Name}.{member}' is a property accessor; a callback calls a method or sets a property by its own name."
+                : $"'{type.Name}' has no public method or property '{member}'.");
         }
 
-        MethodInfo? refused = null;
+        // Of several refused overloads, the message names the one a designer most likely meant: a public instance one.
+        string? refusal = null;
+        var refusalIsPlausible = false;
         foreach (var method in candidates)
         {
-            if (!method.IsPublic || method.IsStatic || method.IsGenericMethodDefinition)
+            var why = Refusal(method);
+            if (why is not null)
             {
-                refused ??= method;
+                var plausible = method.IsPublic && !method.IsStatic && !method.IsGenericMethodDefinition;
+                if (refusal is null || (plausible && !refusalIsPlausible))
+                {
+                    refusal = $"'{type.Name}.{member}' {why}";
+                    refusalIsPlausible = plausible;
+                }
+
                 continue;
             }
 
@@ -79,10 +102,9 @@ public static class CallbackBinder
             }
         }
 
-        if (refused is not null && candidates.TrueForAll(m => !m.IsPublic || m.IsStatic || m.IsGenericMethodDefinition))
+        if (refusal is not null && candidates.TrueForAll(m => Refusal(m) is not null))
         {
-            var why = refused.IsStatic ? "is static" : !refused.IsPublic ? "is not public" : "is generic";
-            throw new CallbackBindingException($"'{type.Name}.{member}' {why}; expected a public instance method.");
+            throw new CallbackBindingException(refusal);
         }
 
         var expected = hasFixedArgument
@@ -93,8 +115,70 @@ public static class CallbackBinder
                 1 => $"a method taking no argument or one {listArguments[0].Name}",
                 _ => $"a method taking no argument or ({string.Join(", ", Array.ConvertAll(listArguments, t => t.Name))})",
             };
-        var arity = candidates[0].GetParameters().Length;
+        var arity = candidates.Find(m => Refusal(m) is null)!.GetParameters().Length;
         throw new CallbackBindingException($"'{type.Name}.{member}' takes {arity} argument(s); expected {expected}.");
+    }
+
+    /// <summary>Why a method can never be a callback, or null when its parameters decide.</summary>
+    private static string? Refusal(MethodInfo method)
+    {
+        if (method.IsStatic)
+        {
+            return "is static; expected a public instance method.";
+        }
+
+        if (!method.IsPublic)
+        {
+            return "is not public; expected a public instance method.";
+        }
+
+        if (method.IsGenericMethodDefinition)
+        {
+            return "is generic; expected a public instance method.";
+        }
+
+        if (method.GetBaseDefinition().DeclaringType == typeof(object))
+        {
+            return "belongs to every object; expected a method of the game.";
+        }
+
+        if (method.ReturnType != typeof(void))
+        {
+            return $"returns {method.ReturnType.Name}; expected a method that returns nothing.";
+        }
+
+        foreach (var parameter in method.GetParameters())
+        {
+            var parameterType = parameter.ParameterType;
+            if (parameterType.IsByRef || parameterType.IsPointer || parameterType.IsByRefLike || parameterType.ContainsGenericParameters)
+            {
+                return $"takes a {parameterType.Name}, which no callback can pass.";
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Whether <paramref name="member"/> is the compiler's name of an accessor (get_X, set_X, add_X, remove_X).</summary>
+    private static bool IsAccessor(Type type, string member)
+    {
+        foreach (var method in type.GetMethods(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (method.Name == member && method.IsSpecialName)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool IsDataType(Type type)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        return type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal) || type == typeof(Vector2) ||
+               type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color) ||
+               type == typeof(Color32);
     }
 
     private static bool Fits(ParameterInfo[] parameters, bool hasFixedArgument, Type[] listArguments)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Emberfrost.Engine.Events;
 
 /// <summary>A callback list whose callbacks take no argument from the caller.</summary>
@@ -21,7 +23,8 @@ public class CallbackList : CallbackListBase
             var entry = persistent[i];
             if (entry.IsOn && !entry.IsTargetGone)
             {
-                ((Action)entry.Invoker)();
+                // AddPersistent admits only Action invokers (Fits), so the checked cast is not needed.
+                Unsafe.As<Action>(entry.Invoker)();
             }
         }
 

@@ -9,6 +9,8 @@ namespace Emberfrost.Engine.Events;
 /// </summary>
 public sealed class PersistentCallback
 {
+    private readonly Component? _targetComponent;
+
     internal PersistentCallback(object target, string member, object? argument, bool hasArgument, Delegate invoker)
     {
         Target = target;
@@ -16,6 +18,7 @@ public sealed class PersistentCallback
         Argument = argument;
         HasArgument = hasArgument;
         Invoker = invoker;
+        _targetComponent = target as Component;
     }
 
     public object Target { get; }
@@ -37,7 +40,8 @@ public sealed class PersistentCallback
     internal Delegate Invoker { get; }
 
     /// <summary>A component target that has been destroyed is skipped, so a late call never touches freed state.</summary>
-    internal bool IsTargetGone => Target is Component { IsDestroyed: true };
+    // Kept from construction: testing the target's type on every call would cost more than the call itself.
+    internal bool IsTargetGone => _targetComponent is { IsDestroyed: true };
 
     public override string ToString() => $"{Target}.{Member}" + (HasArgument ? $"({Argument})" : "");
 }

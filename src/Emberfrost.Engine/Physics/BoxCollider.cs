@@ -1,11 +1,13 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Emberfrost.Engine.Content;
 
 namespace Emberfrost.Engine.Physics;
 
 /// <summary>A box of full extents <see cref="size"/> (local units, before the entity's scale).</summary>
 public sealed class BoxCollider : Collider
 {
+    [ValueRange(0.001, 1000)]
     public Vector3 size = Vector3.One;
 
     internal override Vector4 ShapeKey(Vector3 scale)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Emberfrost.Engine.Content;
 
 namespace Emberfrost.Engine.Physics;
 
@@ -9,8 +10,10 @@ namespace Emberfrost.Engine.Physics;
 /// </summary>
 public class CapsuleCollider : Collider
 {
+    [ValueRange(0.001, 1000)]
     public float radius = 0.5f;
 
+    [ValueRange(0.001, 1000)]
     public float height = 2f;
 
     internal override Vector4 ShapeKey(Vector3 scale)

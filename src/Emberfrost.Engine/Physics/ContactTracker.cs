@@ -37,6 +37,9 @@ internal sealed class ContactTracker
 
     public int PairCount => _pairs.Count;
 
+    /// <summary>Enter and exit reports so far: contacts beginning or ending.</summary>
+    public long Changes { get; private set; }
+
     public void BeginStep(long step) => _step = step;
 
     public void SeeTrigger(Collider a, Collider b) => See(a, b, true, default, default, default);
@@ -66,6 +69,7 @@ internal sealed class ContactTracker
             }
 
             _pairs.Remove(_ended[i]);
+            Changes++;
             _reports.Add(new ContactReport(pair.IsTrigger ? ReportKind.TriggerExit : ReportKind.CollisionExit, pair));
         }
 
@@ -115,6 +119,7 @@ internal sealed class ContactTracker
         pair = new ContactPair(a, b, trigger, _step, point, normal, relativeVelocity);
         if (!existed)
         {
+            Changes++;
             _reports.Add(new ContactReport(trigger ? ReportKind.TriggerEnter : ReportKind.CollisionEnter, pair));
         }
 

@@ -1,8 +1,10 @@
+using System.Diagnostics;
 using System.Numerics;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Timing;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JitterWorld = Jitter2.World;
 
 namespace Emberfrost.Engine.Physics;
@@ -18,6 +20,9 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 {
     private const float SweepSkin = 0.01f;
 
+    // Slack around segment and collider bounds, so rounding can only let a segment through to the exact cast.
+    private const float CandidateMargin = 0.05f;
+
     private readonly World _world;
     private readonly JitterWorld _jitter;
     private readonly Dictionary<Entity, PhysicsBody> _bodiesByEntity = [];
@@ -28,8 +33,11 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private readonly DynamicTree.SweepCastFilterPre _sweepFilter;
     private readonly DynamicTree.RayCastFilterPost _segmentFilter;
+    private readonly Action<Arbiter> _contactChanged;
     private readonly List<Collider> _crossedTriggers = new(8);
     private readonly List<float> _crossedAt = new(8);
+    private readonly List<IDynamicTreeProxy> _candidateProxies = new(32);
+    private readonly List<JBoundingBox> _candidateBoxes = new(32);
     private int _nextColliderId;
     private bool _runningListeners;
     private bool _disposed;
@@ -52,6 +60,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         _rayFilter = AcceptForRay;
         _sweepFilter = AcceptForSweep;
         _segmentFilter = PassThroughTriggers;
+        _contactChanged = _ => _world.ContactChanges++;
     }
 
     public PhysicsSettings Settings { get; }
@@ -146,6 +155,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Runs one physics step of <paramref name="deltaTime"/> seconds.</summary>
     public void Run(float deltaTime)
     {
+        var profiler = _world.Profiler;
+        var t = profiler is null ? 0 : Stopwatch.GetTimestamp();
         StepCount++;
         _contacts.BeginStep(StepCount);
         _jitter.Gravity = Settings.Gravity;
@@ -154,15 +165,35 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             _bodies[i].SyncBeforeStep(deltaTime, _shapes);
         }
 
+        t = profiler?.Mark("physics: transforms to bodies", t) ?? 0;
+        var awakeBefore = _jitter.RigidBodies.ActiveCount;
         _jitter.Step(deltaTime, false);
+
+        // Contacts beginning or ending (counted by the bodies' collide events) and bodies falling asleep or
+        // waking make Jitter regroup its islands and grow its pools: such a step is an event, not steady play.
+        if (_jitter.RigidBodies.ActiveCount != awakeBefore)
+        {
+            _world.ContactChanges++;
+        }
+
+        t = profiler?.Mark("physics: Jitter2 step", t) ?? 0;
         for (var i = 0; i < _bodies.Count; i++)
         {
             _bodies[i].SyncAfterStep();
         }
 
+        t = profiler?.Mark("physics: bodies to transforms", t) ?? 0;
+        var reportedBefore = _contacts.Changes;
         GatherCollisions();
         _contacts.EndStep();
+        if (_contacts.Changes != reportedBefore)
+        {
+            _world.ContactChanges++;
+        }
+
+        t = profiler?.Mark("physics: contact reports", t) ?? 0;
         RunListeners(deltaTime);
+        profiler?.Mark("physics: step listeners (particles)", t);
     }
 
     /// <summary>Frees the simulation; colliders and bodies that leave afterwards (the world ending) are let go silently.</summary>
@@ -280,6 +311,54 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         return solid;
     }
 
+    /// <summary>
+    /// Gathers the bounds of the colliders on layers in <paramref name="mask"/> (triggers when
+    /// <paramref name="includeTriggers"/>) that touch the box from <paramref name="min"/> to
+    /// <paramref name="max"/>, for <see cref="SegmentMayHit"/>: a batch of short segments inside that box
+    /// (a beam's particles in one step) can then skip the segments that come near none of them. Returns
+    /// how many there are.
+    /// </summary>
+    internal int GatherSegmentCandidates(Vector3 min, Vector3 max, LayerMask mask, bool includeTriggers)
+    {
+        _candidateProxies.Clear();
+        _candidateBoxes.Clear();
+        var box = new JBoundingBox(min - new Vector3(CandidateMargin), max + new Vector3(CandidateMargin));
+        _jitter.DynamicTree.Query(_candidateProxies, box);
+        _queryMask = mask;
+        _queryTriggers = includeTriggers;
+        _queryIgnored = null;
+        for (var i = 0; i < _candidateProxies.Count; i++)
+        {
+            if (AcceptForRay(_candidateProxies[i]))
+            {
+                _candidateBoxes.Add(_candidateProxies[i].WorldBoundingBox);
+            }
+        }
+
+        _candidateProxies.Clear();
+        return _candidateBoxes.Count;
+    }
+
+    /// <summary>
+    /// False when the segment comes near none of the gathered colliders, so a cast along it cannot hit
+    /// anything: every collider a cast could report lies inside its own bounds.
+    /// </summary>
+    internal bool SegmentMayHit(Vector3 from, Vector3 to)
+    {
+        var min = Vector3.Min(from, to) - new Vector3(CandidateMargin);
+        var max = Vector3.Max(from, to) + new Vector3(CandidateMargin);
+        for (var i = 0; i < _candidateBoxes.Count; i++)
+        {
+            var box = _candidateBoxes[i];
+            if (min.X <= box.Max.X && max.X >= box.Min.X && min.Y <= box.Max.Y && max.Y >= box.Min.Y && min.Z <= box.Max.Z && max.Z >= box.Min.Z)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Sweeps a capsule and reports the first solid collider in the way, ignoring <paramref name="ignored"/>'s own.</summary>
     internal bool SweepCapsule(
         Entity ignored, float radius, float halfLength, Quaternion rotation, Vector3 position, Vector3 direction, float distance,
@@ -306,6 +385,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         }
 
         body = new PhysicsBody(_jitter, entity);
+        body.Jitter.BeginCollide += _contactChanged;
+        body.Jitter.EndCollide += _contactChanged;
         _bodiesByEntity.Add(entity, body);
         _bodies.Add(body);
         return body;

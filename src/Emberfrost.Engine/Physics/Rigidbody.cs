@@ -19,6 +19,7 @@ public sealed class Rigidbody : Component
     private bool useGravity = true;
 
     [Serialized]
+    [ValueRange(0.001, 1000000)]
     private float mass = 1f;
 
     private Vector3 _velocity;

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Emberfrost.Engine.Content;
 
 namespace Emberfrost.Engine.Physics;
 
 /// <summary>A sphere of <see cref="radius"/>, scaled by the largest axis of the entity's scale.</summary>
 public sealed class SphereCollider : Collider
 {
+    [ValueRange(0.001, 1000)]
     public float radius = 0.5f;
 
     internal override Vector4 ShapeKey(Vector3 scale)

@@ -29,6 +29,8 @@ public sealed class RaylibPlatform : IPlatform
     private RaylibKeyFingers? _keys;
     private RaylibSceneRenderer? _scene;
     private RaylibUiPainter? _painter;
+    private IUiPainter? _uiPainter;
+    private Task<(FontRaster? Regular, FontRaster? Bold)>? _fonts;
     private RaylibAudioBackend? _audio;
     private World? _world;
     private float _timeScaleBeforePause = 1f;
@@ -46,6 +48,31 @@ public sealed class RaylibPlatform : IPlatform
     public int ExitCode { get; private set; }
 
     public FrameTimeStats FrameTimes { get; } = new();
+
+    /// <summary>The quality the window draws at: the one asked for, or the one <see cref="RenderQuality.Auto"/> picked.</summary>
+    public RenderQuality Quality { get; private set; }
+
+    /// <summary>The GL renderer's name, or null when it could not be read.</summary>
+    public string? Renderer { get; private set; }
+
+    /// <summary>Seconds the last frame spent gathering and submitting its drawing, up to the buffer swap.</summary>
+    public double LastDrawSeconds { get; private set; }
+
+    /// <summary>Seconds the last frame's buffer swap (and any wait for the frame cap) took.</summary>
+    public double LastSwapSeconds { get; private set; }
+
+    /// <summary>The scene renderer, once attached.</summary>
+    public RaylibSceneRenderer? SceneRenderer => _scene;
+
+    /// <summary>What the last frame gathered to draw.</summary>
+    public DrawList DrawList => _drawList;
+
+    /// <summary>What the user interface draws with; a wrapper may be put in to watch the calls.</summary>
+    public IUiPainter UiPainter
+    {
+        get => _uiPainter ?? throw new InvalidOperationException("The platform is not attached yet.");
+        set => _uiPainter = value;
+    }
 
     /// <summary>The line shown when no display can be reached.</summary>
     public static string NoDisplayMessage(string? display) =>
@@ -65,9 +92,15 @@ public sealed class RaylibPlatform : IPlatform
 
         problem = null;
         var platform = new RaylibPlatform(options);
+
+        // Rasterising the fonts needs no window: it runs beside InitWindow.
+        platform._fonts = RaylibUiPainter.RasteriseFonts();
         platform.OpenWindow();
         return platform;
     }
+
+    /// <summary>Ends the run after this frame, as Q does.</summary>
+    public void RequestQuit() => QuitRequested = true;
 
     public void Attach(World world)
     {
@@ -84,7 +117,9 @@ public sealed class RaylibPlatform : IPlatform
         world.Touch.AddSource(_pointer);
         world.Touch.AddSource(_keys);
         _scene = new RaylibSceneRenderer(world.Log);
-        _painter = new RaylibUiPainter(_mapping, world.Log);
+        _painter = new RaylibUiPainter(_mapping, world.Log, _fonts);
+        _fonts = null;
+        _uiPainter = _painter;
         _audio = new RaylibAudioBackend();
         AudioSystem.Install(world, _audio);
         _frameClock.Start();
@@ -110,10 +145,11 @@ public sealed class RaylibPlatform : IPlatform
             world.Screen.SetWindowSize(_mapping.WindowWidth, _mapping.WindowHeight);
         }
 
+        var drawStart = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         _drawList.Collect(world);
         _scene!.Draw(_drawList, (float)_mapping.WindowWidth / _mapping.WindowHeight, Rendering.Color.Black);
-        world.GetService<UiLayer>()?.Draw(_painter!);
+        world.GetService<UiLayer>()?.Draw(_uiPainter!);
         if (IsPaused)
         {
             DrawPauseOverlay(world.Screen);
@@ -124,7 +160,10 @@ public sealed class RaylibPlatform : IPlatform
         // The frame's own work ends here; what follows is the buffer swap and the wait for the target rate.
         Rlgl.DrawRenderBatchActive();
         FrameTimes.Add(_frameClock.Elapsed.TotalSeconds);
+        var swapStart = Stopwatch.GetTimestamp();
+        LastDrawSeconds = Stopwatch.GetElapsedTime(drawStart, swapStart).TotalSeconds;
         Raylib.EndDrawing();
+        LastSwapSeconds = Stopwatch.GetElapsedTime(swapStart).TotalSeconds;
         if (Raylib.WindowShouldClose())
         {
             QuitRequested = true;
@@ -147,8 +186,22 @@ public sealed class RaylibPlatform : IPlatform
     private void OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+
+        // Multisampling is fixed when the window opens, and the renderer is known only once it is open: on
+        // Auto the window opens without it and opens again with it if the renderer turns out to be a card.
+        Quality = _options.Quality;
+        InitWindow(multisampled: Quality == RenderQuality.Full);
+        Renderer = GlRenderer.Name();
+        if (Quality == RenderQuality.Auto)
+        {
+            Quality = GlRenderer.IsSoftware(Renderer) ? RenderQuality.Fast : RenderQuality.Full;
+            if (Quality == RenderQuality.Full)
+            {
+                Raylib.CloseWindow();
+                InitWindow(multisampled: true);
+            }
+        }
+
         Raylib.SetWindowMinSize(180, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(_options.TargetFps);
@@ -156,6 +209,15 @@ public sealed class RaylibPlatform : IPlatform
         {
             Raylib.ToggleBorderlessWindowed();
         }
+    }
+
+    private void InitWindow(bool multisampled)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        flags |= multisampled ? ConfigFlags.Msaa4xHint : 0;
+        flags |= _options.VSync ? ConfigFlags.VSyncHint : 0;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
     }
 
     public void PollCommands(World world)

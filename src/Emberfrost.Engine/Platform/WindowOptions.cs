@@ -25,7 +25,14 @@ public sealed record WindowOptions
 
     public string Title { get; init; } = "Emberfrost";
 
+    /// <summary>Frames per second the loop waits for; 0 for no cap.</summary>
     public int TargetFps { get; init; } = 60;
+
+    /// <summary>Whether buffer swaps wait for the display's refresh.</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Multisampling: picked by the GL renderer unless set.</summary>
+    public RenderQuality Quality { get; init; } = RenderQuality.Auto;
 
     /// <summary>Print the mean frame time (update and drawing, before the buffer swap) when the window closes.</summary>
     public bool ReportFrameTimes { get; init; }

@@ -14,7 +14,9 @@ public sealed class DrawList
     private readonly List<Camera> _cameras = [];
     private readonly List<Light> _lights = [];
     private readonly List<IParticleBatch> _particles = [];
-    private readonly BackToFront _backToFront = new();
+    // A cached comparison: sorting with an IComparer wraps it in a new delegate on every call.
+    private static readonly Comparison<DrawItem> BackToFront = (x, y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
+
     private DrawItem[] _opaque = new DrawItem[64];
     private DrawItem[] _blended = new DrawItem[16];
 
@@ -87,7 +89,7 @@ public sealed class DrawList
             }
         }
 
-        Array.Sort(_blended, 0, BlendedCount, _backToFront);
+        _blended.AsSpan(0, BlendedCount).Sort(BackToFront);
         _particles.Clear();
         world.FindAllActive(_particles);
     }
@@ -114,10 +116,5 @@ public sealed class DrawList
         }
 
         items[index] = item;
-    }
-
-    private sealed class BackToFront : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem x, DrawItem y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
     }
 }

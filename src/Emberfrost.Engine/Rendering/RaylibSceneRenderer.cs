@@ -34,6 +34,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     private readonly InstanceBuffer _opaqueInstances = new();
     private readonly InstanceBuffer _blendedInstances = new();
     private RlMaterial _material;
+    private RenderedView _lastView;
 
     public RaylibSceneRenderer(EngineLog log)
     {
@@ -62,10 +63,37 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         _blendedBatches = new MeshBatcher(_meshBase, Mirror);
     }
 
+    /// <summary>The view and lighting of the last frame drawn.</summary>
+    public RenderedView LastView => _lastView;
+
+    /// <summary>The opaque batches and instances of the last frame drawn.</summary>
+    public MeshBatcher OpaqueBatches => _opaqueBatches;
+
+    /// <summary>The blended batches and instances of the last frame drawn, back to front.</summary>
+    public MeshBatcher BlendedBatches => _blendedBatches;
+
+    /// <summary>Whether meshes are drawn with the lit shader (false when it did not compile).</summary>
+    public bool IsLit => _lit;
+
+    /// <summary>The lit shaders, with and without a texture.</summary>
+    public RaylibLitShader TexturedShader => _shader;
+
+    public RaylibLitShader PlainShader => _plainShader;
+
+    /// <summary>The uploaded mesh drawn for a primitive.</summary>
+    public Mesh MeshOf(PrimitiveMesh kind) => _meshes[(int)kind];
+
     public void Draw(DrawList list, float screenAspect, Rendering.Color fallbackBackground)
     {
         var camera = list.Camera;
         DrawBackground(camera, fallbackBackground);
+        _lastView = new RenderedView
+        {
+            HasCamera = camera is not null,
+            UseSky = camera is { useSkyGradient: true },
+            Background = ToRaylib(camera is { useSkyGradient: true } ? camera.skyHorizonColor : camera?.backgroundColor ?? fallbackBackground),
+            SkyTop = camera is null ? default : ToRaylib(camera.skyTopColor),
+        };
         if (camera is null)
         {
             return;
@@ -80,6 +108,11 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Perspective(camera.fieldOfView, camera.EffectiveAspect(screenAspect), camera.nearClipPlane, camera.farClipPlane));
         Rlgl.DisableBackfaceCulling();
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        _lastView.View = view;
+        _lastView.Projection = Rlgl.GetMatrixProjection();
+        _lastView.ViewProjection = viewProjection;
+        _lastView.Right = MirrorPoint(transform.Right);
+        _lastView.Up = MirrorPoint(up);
         var frustum = new ViewFrustum(viewProjection);
         _opaqueBatches.Build(list.Opaque, keepOrder: false, frustum);
         _blendedBatches.Build(list.Blended, keepOrder: true, frustum);
@@ -176,10 +209,16 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         var lightColor = light is null ? new Vector3(1f, 0.97f, 0.9f) : Rgb(light.color, light.intensity);
         var ambient = light is null ? new Vector3(0.34f, 0.37f, 0.44f) : Rgb(light.ambientColor);
         var fogRange = camera.fog ? new Vector2(camera.fogStart, camera.fogEnd) : new Vector2(1e9f, 2e9f);
+        _lastView.LightDirection = MirrorPoint(direction);
+        _lastView.LightColor = lightColor;
+        _lastView.Ambient = ambient;
+        _lastView.Eye = MirrorPoint(eye);
+        _lastView.FogColor = Rgb(camera.fogColor);
+        _lastView.FogRange = fogRange;
         Rlgl.EnableShader(_plainShader.Shader.Id);
-        _plainShader.SetScene(viewProjection, MirrorPoint(direction), lightColor, ambient, MirrorPoint(eye), Rgb(camera.fogColor), fogRange);
+        _plainShader.SetScene(viewProjection, _lastView.LightDirection, lightColor, ambient, _lastView.Eye, _lastView.FogColor, fogRange);
         Rlgl.EnableShader(_shader.Shader.Id);
-        _shader.SetScene(viewProjection, MirrorPoint(direction), lightColor, ambient, MirrorPoint(eye), Rgb(camera.fogColor), fogRange);
+        _shader.SetScene(viewProjection, _lastView.LightDirection, lightColor, ambient, _lastView.Eye, _lastView.FogColor, fogRange);
     }
 
     private void DrawBatches(MeshBatcher batcher, InstanceBuffer buffer, bool blended)
@@ -252,7 +291,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     }
 
     /// <summary>Points the mesh's instance attributes at its run in the buffer and draws the run in one call.</summary>
-    private static void DrawInstances(Mesh mesh, uint buffer, int start, int count)
+    public static void DrawInstances(Mesh mesh, uint buffer, int start, int count)
     {
         Rlgl.EnableVertexArray(mesh.VaoId);
         Rlgl.EnableVertexBuffer(buffer);
@@ -291,7 +330,8 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         }
     }
 
-    private Texture2D TextureFor(string? name)
+    /// <summary>The texture drawn for a material's texture name (white for none or an unknown name), made on first use.</summary>
+    public Texture2D TextureFor(string? name)
     {
         var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         if (name is null)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Emberfrost.Engine.Entities;
 
 namespace Emberfrost.Engine.Timing;
@@ -20,14 +21,49 @@ public sealed class GameLoop
 
     public void RunFrame(float unscaledDelta)
     {
+        // With a profiler set each part of the frame is charged to it; without one a mark costs a null check.
+        var profiler = _world.Profiler;
+        profiler?.SkipBytes();
+        var t = profiler is null ? 0 : Stopwatch.GetTimestamp();
         var clock = _world.Clock;
         clock.BeginFrame(unscaledDelta);
         _world.RunSystems(FramePhase.Input, clock.DeltaTime);
+        t = Mark(profiler, "input systems", t);
         _world.Touch.Update(unscaledDelta);
+        t = Mark(profiler, "touch events", t);
+        RunFixedSteps();
+        t = Mark(profiler, "physics steps", t);
+        _world.RunStarts();
+        t = Mark(profiler, "first-frame calls", t);
+        _world.RunUpdates();
+        t = Mark(profiler, "component updates", t);
+        _world.FrameProvider.Tick();
+        t = Mark(profiler, "frame streams", t);
+        _world.TimeProvider.Advance(clock.DeltaTime);
+        t = Mark(profiler, "timers", t);
+        _world.RunSystems(FramePhase.Late, clock.DeltaTime);
+        t = Mark(profiler, "late systems", t);
+        _world.RunDestroys();
+        t = Mark(profiler, "destroys", t);
+        _world.RunSystems(FramePhase.EndOfFrame, clock.DeltaTime);
+        t = Mark(profiler, "end of frame (scene loads)", t);
 
-        _fixedAccumulator += clock.DeltaTime;
+        // The frame's settings writes are saved together, so a kill keeps the whole frame or none of it.
+        _world.Settings.Commit();
+        Mark(profiler, "settings commit", t);
+        if (profiler is not null)
+        {
+            profiler.Frames++;
+        }
+    }
+
+    private static long Mark(FrameProfiler? profiler, string part, long since) => profiler?.Mark(part, since) ?? 0;
+
+    private void RunFixedSteps()
+    {
+        _fixedAccumulator += _world.Clock.DeltaTime;
         var steps = 0;
-        var fixedDelta = clock.FixedDeltaTime;
+        var fixedDelta = _world.Clock.FixedDeltaTime;
 
         // A small tolerance keeps 0.02 s frames from drifting into an extra or missing step by rounding.
         while (_fixedAccumulator >= fixedDelta - 1e-7 && steps < MaxFixedStepsPerFrame)
@@ -41,16 +77,5 @@ public sealed class GameLoop
         {
             _fixedAccumulator = 0;
         }
-
-        _world.RunStarts();
-        _world.RunUpdates();
-        _world.FrameProvider.Tick();
-        _world.TimeProvider.Advance(clock.DeltaTime);
-        _world.RunSystems(FramePhase.Late, clock.DeltaTime);
-        _world.RunDestroys();
-        _world.RunSystems(FramePhase.EndOfFrame, clock.DeltaTime);
-
-        // The frame's settings writes are saved together, so a kill keeps the whole frame or none of it.
-        _world.Settings.Commit();
     }
 }

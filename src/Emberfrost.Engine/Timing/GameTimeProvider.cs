@@ -35,8 +35,12 @@ public sealed class GameTimeProvider : TimeProvider
 
     public override DateTimeOffset GetUtcNow() => Epoch.AddTicks(_nowTicks);
 
+    /// <summary>Timers created so far; each is something started (a delay, a timed effect), not steady play.</summary>
+    public long TimersCreated { get; private set; }
+
     public override ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period)
     {
+        TimersCreated++;
         var timer = new GameTimer(this, callback, state);
         timer.Change(dueTime, period);
         return timer;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Platform;
@@ -22,14 +23,22 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     private readonly bool _ownsFonts;
 
     public RaylibUiPainter(LogicalScreenMapping mapping, EngineLog log)
+        : this(mapping, log, null)
+    {
+    }
+
+    /// <param name="mapping">Logical screen to window pixels.</param>
+    /// <param name="log">Where a missing font is reported.</param>
+    /// <param name="fonts">The fonts <see cref="RasteriseFonts"/> started, or null to load them here.</param>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Made once while the window opens, before the first frame; waits for the glyphs rasterised beside InitWindow.")]
+    internal RaylibUiPainter(LogicalScreenMapping mapping, EngineLog log, Task<(FontRaster? Regular, FontRaster? Bold)>? fonts)
     {
         _mapping = mapping;
-        var regularPath = FontFolder + "DejaVuSans.ttf";
-        var boldPath = FontFolder + "DejaVuSans-Bold.ttf";
-        if (File.Exists(regularPath))
+        var (regular, bold) = (fonts ?? RasteriseFonts()).GetAwaiter().GetResult();
+        if (regular is not null)
         {
-            _regular = LoadSmooth(regularPath);
-            _bold = File.Exists(boldPath) ? LoadSmooth(boldPath) : _regular;
+            _regular = Smooth(regular.Upload());
+            _bold = bold is null ? _regular : Smooth(bold.Upload());
             _ownsFonts = true;
         }
         else
@@ -39,6 +48,13 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
             _bold = _regular;
         }
     }
+
+    /// <summary>Rasterises the regular and bold fonts on a worker thread; no GL context is needed.</summary>
+    internal static Task<(FontRaster? Regular, FontRaster? Bold)> RasteriseFonts() => Task.Run(() =>
+    {
+        var regular = FontRaster.Rasterise(FontFolder + "DejaVuSans.ttf", FontBaseSize);
+        return (regular, regular is null ? null : FontRaster.Rasterise(FontFolder + "DejaVuSans-Bold.ttf", FontBaseSize));
+    });
 
     public void FillRect(ScreenRect rect, Rendering.Color color, float cornerRadius)
     {
@@ -109,9 +125,8 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         }
     }
 
-    private static Font LoadSmooth(string path)
+    private static Font Smooth(Font font)
     {
-        var font = Raylib.LoadFontEx(path, FontBaseSize, null, 0);
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;

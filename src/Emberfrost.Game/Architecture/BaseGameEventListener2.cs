@@ -1,6 +1,7 @@
 using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Events;
 using R3;
+using Emberfrost.Engine.Content;
 
 namespace Architecture;
 
@@ -22,6 +23,7 @@ public abstract class BaseGameEventListener<TEvent, TResponse> : DebuggableGameE
     private TEvent? _previouslyRegisteredEvent;
 
     /// <summary>Seconds of game time between a raise and its response.</summary>
+    [ValueRange(0, 3600)]
     public float startDuration;
 
     /// <summary>The channel listened to; when empty the listener never registers.</summary>

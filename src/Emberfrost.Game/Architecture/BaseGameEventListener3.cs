@@ -1,6 +1,7 @@
 using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Events;
 using R3;
+using Emberfrost.Engine.Content;
 
 namespace Architecture;
 
@@ -20,6 +21,7 @@ public abstract class BaseGameEventListener<TType, TEvent, TResponse> : Debuggab
     private TEvent? _previouslyRegisteredEvent;
 
     /// <summary>Seconds of game time between a raise and its response.</summary>
+    [ValueRange(0, 3600)]
     public float startDuration;
 
     /// <summary>The channel listened to; when empty the listener never registers.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
+using Emberfrost.Engine.Content;
 
 /// <summary>
 /// Lays out a level's track when it comes to life: tiles in two alternating shades along +z so that speed
@@ -10,8 +11,11 @@ using Emberfrost.Engine.Rendering;
 /// </summary>
 public sealed class Track : Component
 {
+    [ValueRange(1, 2000)]
     public float length = 90f;
+    [ValueRange(0.5, 100)]
     public float width = 4f;
+    [ValueRange(0.5, 100)]
     public float tileLength = 2f;
 
     /// <summary>Stretches of z (start, end), in increasing order, without tiles or ground: pits under bridges.</summary>

@@ -23,21 +23,25 @@ public sealed class LevelRunner
     public LevelRunner(string contentFolder) => _contentFolder = contentFolder;
 
     /// <summary>
-    /// Boots the content into a headless host at level <paramref name="level"/> (from 1); with
-    /// <paramref name="autopilot"/> the autopilot plays it, otherwise the caller presses the host's
-    /// scripted fingers.
+    /// Boots the content into a host at level <paramref name="level"/> (from 1), headless unless
+    /// <paramref name="platform"/> is given; with <paramref name="autopilot"/> the autopilot plays it,
+    /// otherwise the caller presses the host's scripted fingers.
     /// </summary>
-    public GameHost Boot(int level, bool autopilot, ISettingsStore? store = null)
+    public GameHost Boot(int level, bool autopilot, ISettingsStore? store = null, IPlatform? platform = null)
     {
         store ??= new InMemorySettingsStore();
         var position = (_levels ??= LevelTable.Load(_contentFolder)).PositionOf(level);
         store.SetInt(LevelSystem.chapterKey, position.Chapter);
         store.SetInt(LevelSystem.levelKey, position.Level);
         store.SetInt(LevelSystem.virtualLevel, level - 1);
-        var host = new GameHost(new World(settings: store));
-        if (autopilot)
+        var host = new GameHost(new World(settings: store), platform);
+        if (autopilot && host.Platform is HeadlessPlatform headless)
         {
-            Emberfrost.Autopilot.Autopilot.Install(host.World, host.Fingers);
+            Emberfrost.Autopilot.Autopilot.Install(host.World, headless.Fingers);
+        }
+        else if (autopilot)
+        {
+            Emberfrost.Autopilot.Autopilot.Install(host.World);
         }
 
         GameBoot.Boot(host, _contentFolder);
@@ -51,8 +55,11 @@ public sealed class LevelRunner
         return RunToOutcome(host, level);
     }
 
-    /// <summary>Steps <paramref name="host"/> until its game is won or lost, or the time limit passes.</summary>
-    public static LevelResult RunToOutcome(GameHost host, int level, Action<GameHost>? beforeFrame = null)
+    /// <summary>
+    /// Steps <paramref name="host"/> until its game is won or lost, or the time limit passes; the callbacks run
+    /// around every frame.
+    /// </summary>
+    public static LevelResult RunToOutcome(GameHost host, int level, Action<GameHost>? beforeFrame = null, Action<GameHost>? afterFrame = null)
     {
         var manager = host.World.Assets.FindFirst<GameManager>()
             ?? throw new InvalidOperationException("The content has no GameManager.");
@@ -68,6 +75,7 @@ public sealed class LevelRunner
             {
                 beforeFrame?.Invoke(host);
                 host.Step();
+                afterFrame?.Invoke(host);
             }
 
             return new LevelResult(level, outcome, host.World.Clock.Time, host.World.Clock.FrameCount - start, host.World.Log.ExceptionCount);

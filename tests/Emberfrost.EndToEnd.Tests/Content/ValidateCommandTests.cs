@@ -5,11 +5,19 @@ namespace Emberfrost.EndToEnd.Tests.Content;
 public sealed class ValidateCommandTests
 {
     [Fact]
-    public void ShippedContentIsValid()
+    public void WithoutAFolderTheCheckoutsSourceContentIsCheckedAndNamed()
     {
+        var source = ContentFolder.FindSource();
+        Assert.NotNull(source);
+        Assert.True(File.Exists(Path.Combine(source, "..", "README.md")));
+        Assert.DoesNotContain($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}", source, StringComparison.Ordinal);
         var output = new StringWriter();
-        Assert.Equal(ValidateCommand.Valid, ValidateCommand.Run(ContentFolder.Find(), output));
-        Assert.Contains("22 scenes, no errors", output.ToString(), StringComparison.Ordinal);
+
+        Assert.Equal(ValidateCommand.Valid, ValidateCommand.Run(null, output));
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal($"Checking {source}", lines[0]);
+        Assert.Equal($"{source}: 76 assets, 20 templates, 22 scenes, no errors.", lines[1]);
     }
 
     /// <summary>The links that live only in data, each with the file and line that write them.</summary>
@@ -50,7 +58,7 @@ public sealed class ValidateCommandTests
             var output = new StringWriter();
 
             Assert.Equal(ValidateCommand.Invalid, ValidateCommand.Run(folder, output));
-            var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(1).ToArray();
             Assert.Matches(@"Game\.scene\.yaml:3:18: unknown type 'System\.Diagnostics\.Process'", lines[0]);
             Assert.Matches(@"Game\.scene\.yaml:5:12: unknown layer 'Nowhere'", lines[1]);
             Assert.Equal(ValidateCommand.NoContent, ValidateCommand.Run(Path.Combine(folder, "scenes"), output));
@@ -80,7 +88,7 @@ public sealed class ValidateCommandTests
             var output = new StringWriter();
 
             Assert.Equal(ValidateCommand.Invalid, ValidateCommand.Run(folder, output));
-            var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(1).ToArray();
             Assert.Equal(2, lines.Length);
             Assert.Matches(@"materials\.yaml:1:39: expected true or false, got .maybe.", lines[0]);
             Assert.Contains("scenes are checked once the assets and templates are clean", lines[1], StringComparison.Ordinal);

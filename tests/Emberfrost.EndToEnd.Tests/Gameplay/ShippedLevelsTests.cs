@@ -14,14 +14,25 @@ public sealed class ShippedLevelsTests
 
     public static TheoryData<int> AllLevels => [.. Enumerable.Range(1, 20)];
 
+    /// <summary>
+    /// Every level with the frame its win lands on: physics, particle and drawing work made cheaper must not
+    /// move a single outcome by a frame.
+    /// </summary>
+    public static TheoryData<int, long> WinningFrames => new()
+    {
+        { 1, 1923 }, { 2, 1923 }, { 3, 1923 }, { 4, 2023 }, { 5, 2023 }, { 6, 2023 }, { 7, 2123 }, { 8, 2123 }, { 9, 2123 }, { 10, 2223 },
+        { 11, 2123 }, { 12, 2223 }, { 13, 2223 }, { 14, 2283 }, { 15, 2343 }, { 16, 2403 }, { 17, 2463 }, { 18, 2523 }, { 19, 2583 }, { 20, 2643 },
+    };
+
     [Theory]
-    [MemberData(nameof(AllLevels))]
-    public void TheAutopilotWinsEveryLevelWithinItsIntendedLength(int level)
+    [MemberData(nameof(WinningFrames))]
+    public void TheAutopilotWinsEveryLevelWithinItsIntendedLengthOnItsKnownFrame(int level, long frames)
     {
         var result = _runner.Play(level);
 
         Assert.Equal(LevelOutcome.Won, result.Outcome);
         Assert.InRange(result.GameSeconds, 25, 60);
+        Assert.Equal(frames, result.Frames);
     }
 
     /// <summary>The four statically reached components are found while the game runs and are gone once it has ended.</summary>

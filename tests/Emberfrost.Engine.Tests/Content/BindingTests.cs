@@ -40,8 +40,8 @@ public sealed class BindingTests
                   spawn: Crate
                   baseValue: 11
                   _secret: hidden
-                  onPing: [Counter.Hit, Counter.HitWith(5), Later/Leaf/Probe.Ping, { call: Counter.Hit, on: false }]
-                  onValue: [Counter.HitWith]
+                  onPing: [Counter.Hit, Counter.HitWith(5), Later/Leaf/Probe.Ping, { call: Counter.Hit, on: false }, Later/Leaf/Probe.Level(7)]
+                  onValue: [Counter.HitWith, Later/Leaf/Probe.Level]
           - entity: Later
             children:
               - entity: Leaf
@@ -109,10 +109,10 @@ public sealed class BindingTests
 
         probe.onPing.Invoke();
         Assert.Equal((2, 5), (counter.Hits, counter.LastArgument));
-        Assert.Equal(1, leaf.GetComponent<Probe>()!.Pings);
-        Assert.Equal(4, probe.onPing.GetPersistentEventCount());
+        Assert.Equal((1, 7), (leaf.GetComponent<Probe>()!.Pings, leaf.GetComponent<Probe>()!.Level));
+        Assert.Equal(5, probe.onPing.GetPersistentEventCount());
         probe.onValue.Invoke(9);
-        Assert.Equal(9, counter.LastArgument);
+        Assert.Equal((9, 9), (counter.LastArgument, leaf.GetComponent<Probe>()!.Level));
 
         var crate = scene.Find("BigCrate")!;
         var crateProbe = crate.GetComponent<Probe>()!;

@@ -24,6 +24,20 @@ public sealed class BrokenContentTests
         { "static member", "  - entity: A\n    components:\n      - Probe: { onPing: [Fine/Probe.StaticPing] }\n", 6, "is static" },
         { "non-public member", "  - entity: A\n    components:\n      - Probe: { onPing: [Fine/Probe.Hidden] }\n", 6, "is not public" },
         { "two-argument member", "  - entity: A\n    components:\n      - Probe: { onPing: [Fine/Probe.TwoArguments] }\n", 6, "takes 2 argument(s)" },
+        { "member returning a value", "  - entity: A\n    components:\n      - Probe: { onPing: [Fine/Probe.Answer] }\n", 6, "'Probe.Answer' returns Int32; expected a method that returns nothing" },
+        { "property getter by its accessor name", "  - entity: A\n    components:\n      - Probe: { onPing: [Fine/Probe.get_Pings] }\n", 6, "'Probe.get_Pings' is a property accessor" },
+        { "method of every object", "  - entity: A\n    components:\n      - Probe: { onPing: [Fine/Probe.GetType] }\n", 6, "'Probe.GetType' belongs to every object" },
+        { "overridden method of every object", "  - entity: A\n    components:\n      - Probe: { onPing: [Counter.ToString] }\n", 6, "'ProbeAsset.ToString' belongs to every object" },
+        { "setter of a property that is not data", "  - entity: A\n    components:\n      - Probe: { onPing: [Fine/Probe.Friend(Counter)] }\n", 6, "'Probe.Friend' is a property of type ProbeAsset" },
+        { "generic method", "  - entity: A\n    components:\n      - Probe: { onPing: [Fine.GetComponents] }\n", 6, "'Entity.GetComponents' is generic" },
+        { "number out of its declared range", "  - entity: A\n    components:\n      - Probe: { bounded: 11 }\n", 6, "Probe.bounded '11' is out of range; expected 0 to 10" },
+        { "vector out of its declared range", "  - entity: A\n    components:\n      - Probe: { extent: [1, 9, 1] }\n", 6, "Probe.extent [1, 9, 1] is out of range; expected each of 0 to 5" },
+        { "range kept by a template override", "  - { template: Crate, set: { Probe.bounded: -1 } }\n", 4, "Probe.bounded '-1' is out of range; expected 0 to 10" },
+        { "required reference left out", "  - entity: A\n    components:\n      - NeedsAsset\n", 6, "NeedsAsset needs 'asset': the name of a ProbeAsset asset" },
+        { "required reference set empty", "  - entity: A\n    components:\n      - NeedsAsset: { asset: ~ }\n", 6, "NeedsAsset.asset cannot be empty" },
+        { "list set empty", "  - entity: A\n    components:\n      - Probe: { array: ~ }\n", 6, "Probe.array cannot be empty; expected a list" },
+        { "empty list entry", "  - entity: A\n    components:\n      - Probe: { settings: { names: [a, ~] } }\n", 6, "an entry of a list cannot be empty" },
+        { "fields that disagree", "  - entity: A\n    components:\n      - TableProbe:\n          table: [1, 2]\n          index: 2\n", 8, "TableProbe.index: there is no entry 2" },
         { "bad fixed argument", "  - entity: A\n    components:\n      - Probe: { onPing: [Counter.HitWith(lots)] }\n", 6, "expected an integer" },
         { "unknown callback target", "  - entity: A\n    components:\n      - Probe: { onPing: [Nobody.Ping] }\n", 6, "neither an asset nor an entity path" },
         { "unknown template", "  - { template: Ghost }\n", 4, "no template named 'Ghost'" },
@@ -37,7 +51,11 @@ public sealed class BrokenContentTests
     [MemberData(nameof(Cases))]
     public void BrokenSceneGivesAClearErrorAndLoadsNothing(string why, string body, int line, string message)
     {
-        using var content = new ContentFixture(new Dictionary<string, string> { ["scenes/Broken.scene.yaml"] = Head + body });
+        using var content = new ContentFixture(new Dictionary<string, string>
+        {
+            ["scenes/Broken.scene.yaml"] = Head + body,
+            ["templates/Crate.yaml"] = "entity: Crate\ncomponents: [Probe]\n",
+        });
         using var host = content.Start();
         var before = ContentFixture.CountEntities(host.World);
 
@@ -96,5 +114,24 @@ public sealed class BrokenContentTests
         Assert.Equal(enginesOwnAssets, host.World.Assets.All.Count);
         Assert.Empty(host.World.Scenes);
         Assert.False(host.World.RequireService<SceneManager>().HasContent);
+    }
+
+    [Theory]
+    [InlineData("a pool of its own kind", "entity: Spawner\ncomponents:\n  - Probe: { spawn: Spawner }\n", "", 3, "template 'Spawner' clones itself through 'Spawner'")]
+    [InlineData("through a template it places", "entity: Spawner\nchildren:\n  - { template: Nest }\n", "entity: Nest\ncomponents:\n  - Probe: { spawn: Spawner }\n", 3, "template 'Spawner' clones itself through 'Nest'")]
+    public void ATemplateThatClonesItselfIsRefused(string why, string spawner, string nest, int line, string message)
+    {
+        var files = new Dictionary<string, string> { ["templates/Spawner.yaml"] = spawner };
+        if (nest.Length > 0)
+        {
+            files["templates/Nest.yaml"] = nest;
+        }
+
+        using var content = new ContentFixture(files);
+
+        var errors = content.Load().Errors;
+
+        var error = Assert.Single(errors, e => e.Message.Contains(message, StringComparison.Ordinal));
+        Assert.True(error.File.EndsWith("Spawner.yaml", StringComparison.Ordinal) && error.Line == line, why + ": " + error);
     }
 }

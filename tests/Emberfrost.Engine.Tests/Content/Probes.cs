@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Content;
@@ -81,7 +82,22 @@ public sealed class Probe : ProbeBase
     public CallbackList onPing = new();
     public CallbackList<int> onValue = new();
 
+    [ValueRange(0, 10)]
+    public int bounded;
+
+    [ValueRange(0, 5)]
+    public Vector3 extent;
+
     public int Pings { get; private set; }
+
+    /// <summary>A plain-data property a callback may set.</summary>
+    public int Level { get; set; }
+
+    /// <summary>A property no callback may set: it does not hold plain data.</summary>
+    public ProbeAsset? Friend { get; set; }
+
+    [SuppressMessage("Performance", "CA1822", Justification = "Callback targets are instance members; this one shows a refused return type.")]
+    public int Answer() => 42;
 
     public static void StaticPing()
     {
@@ -92,4 +108,25 @@ public sealed class Probe : ProbeBase
     public void TwoArguments(int a, int b) => Pings += a + b;
 
     internal void Hidden() => Pings--;
+}
+
+/// <summary>A component that cannot work without its asset.</summary>
+public sealed class NeedsAsset : Component
+{
+    public ProbeAsset asset = null!;
+}
+
+/// <summary>A component whose index must address its own table.</summary>
+public sealed class TableProbe : Component, ICheckedContent
+{
+    public int[] table = [];
+    public int index;
+
+    public IEnumerable<(string Field, string Problem)> CheckContent()
+    {
+        if (index >= table.Length)
+        {
+            yield return (nameof(index), $"there is no entry {index}");
+        }
+    }
 }

@@ -3,6 +3,7 @@ using R3;
 
 namespace Emberfrost.Game.Tests.Architecture;
 
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class RaiseAllocationTests
 {
     [Fact]

@@ -7,18 +7,24 @@ namespace Emberfrost.Engine.Content.Binding;
 /// <summary>
 /// One build of entities from blueprints. Entities and components are made first (detached, so no hook
 /// runs); every field is set afterwards in file order, once all entities exist, so references may point
-/// forwards. The caller adds the roots to a scene only if <see cref="Errors"/> stays empty.
+/// forwards. Then every object made from the file is checked as a whole: its required fields are set and
+/// its own rules (<see cref="ICheckedContent"/>) hold. The caller adds the roots to a scene only if
+/// <see cref="Errors"/> stays empty.
 /// </summary>
 internal sealed class BuildContext
 {
     private readonly List<(object Target, FieldAssignment Assignment, EntityScope Scope)> _pending = [];
     private readonly List<(Entity Entity, EntityBlueprint Blueprint, EntityScope Scope)> _built = [];
+    private readonly List<(object Target, SourceMark Mark)> _made = [];
+    private readonly Dictionary<(object Target, string Field), SourceMark> _setAt = [];
     private readonly ContentLibrary _library;
+    private readonly int _errorsBefore;
 
     public BuildContext(ContentLibrary library, ErrorSink errors)
     {
         _library = library;
         Errors = errors;
+        _errorsBefore = errors.Count;
     }
 
     public ErrorSink Errors { get; }
@@ -31,6 +37,16 @@ internal sealed class BuildContext
 
     public void Defer(object target, FieldAssignment assignment, EntityScope scope) => _pending.Add((target, assignment, scope));
 
+    /// <summary>Notes a component or asset made from the file at <paramref name="mark"/>, to be checked once its fields are set.</summary>
+    public void Made(object target, SourceMark mark) => _made.Add((target, mark));
+
+    /// <summary>Sets a field and remembers the line that set it, for errors about its value.</summary>
+    public void Set(object target, FieldAssignment assignment, object? value)
+    {
+        assignment.Field.Set(target, value);
+        _setAt[(target, assignment.Field.Name)] = assignment.Mark;
+    }
+
     /// <summary>Notes where an entity came from, so it can be cloned at run time.</summary>
     public void Built(Entity entity, EntityBlueprint blueprint, EntityScope scope) => _built.Add((entity, blueprint, scope));
 
@@ -41,11 +57,22 @@ internal sealed class BuildContext
         {
             if (assignment.Value.TryProduce(this, scope, out var value))
             {
-                assignment.Field.Set(target, value);
+                Set(target, assignment, value);
             }
         }
 
         _pending.Clear();
+
+        // Whole-object checks only make sense once every value was accepted; otherwise they would echo those errors.
+        if (Errors.Count == _errorsBefore)
+        {
+            foreach (var (target, mark) in _made)
+            {
+                Check(target, mark);
+            }
+        }
+
+        _made.Clear();
         if (Errors.Count > 0)
         {
             return false;
@@ -57,5 +84,25 @@ internal sealed class BuildContext
         }
 
         return true;
+    }
+
+    private void Check(object target, SourceMark mark)
+    {
+        var type = target.GetType();
+        foreach (var field in FieldTable.For(type).Values)
+        {
+            if (field.IsRequired && field.Get(target) is null)
+            {
+                Errors.Add(mark, $"{Catalog.NameOf(type)} needs '{field.Name}': {Compiler.Expected(field.FieldType)}");
+            }
+        }
+
+        if (target is ICheckedContent checkedContent)
+        {
+            foreach (var (field, problem) in checkedContent.CheckContent())
+            {
+                Errors.Add(_setAt.GetValueOrDefault((target, field), mark), $"{Catalog.NameOf(type)}.{field}: {problem}");
+            }
+        }
     }
 }

@@ -52,6 +52,12 @@ internal sealed class CallbackListValue : ValueSource
                 context.Errors.Add(entry.Mark, e.Message);
                 ok = false;
             }
+            catch (ArgumentException e)
+            {
+                // The binder refuses every shape it knows to be wrong; a shape it missed is still a load error, never a crash.
+                context.Errors.Add(entry.Mark, $"'{entry.Target}.{entry.Member}' cannot be bound: {e.Message}");
+                ok = false;
+            }
             catch (ArgumentRefusedException)
             {
                 ok = false;

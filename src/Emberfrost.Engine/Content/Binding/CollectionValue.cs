@@ -60,4 +60,12 @@ internal sealed class CollectionValue : ValueSource
         value = collection;
         return ok;
     }
+
+    public override void CollectTemplates(List<(EntityTemplate Template, SourceMark Mark)> found)
+    {
+        foreach (var item in _items)
+        {
+            item.CollectTemplates(found);
+        }
+    }
 }

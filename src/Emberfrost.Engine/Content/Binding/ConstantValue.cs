@@ -17,4 +17,12 @@ internal sealed class ConstantValue : ValueSource
         value = _value;
         return true;
     }
+
+    public override void CollectTemplates(List<(EntityTemplate Template, SourceMark Mark)> found)
+    {
+        if (_value is EntityTemplate template)
+        {
+            found.Add((template, Mark));
+        }
+    }
 }

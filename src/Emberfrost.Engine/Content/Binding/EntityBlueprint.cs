@@ -42,4 +42,31 @@ internal sealed class EntityBlueprint
 
     /// <summary>For a template instance, fields it sets on the template's components.</summary>
     public List<FieldOverride> Overrides { get; } = [];
+
+    /// <summary>Adds every template this entity and its children name or place, with where they do.</summary>
+    public void CollectTemplates(List<(EntityTemplate Template, SourceMark Mark)> found)
+    {
+        if (Template is not null)
+        {
+            found.Add((Template, Mark));
+        }
+
+        foreach (var component in Components)
+        {
+            foreach (var field in component.Fields)
+            {
+                field.Value.CollectTemplates(found);
+            }
+        }
+
+        foreach (var change in Overrides)
+        {
+            change.Assignment.Value.CollectTemplates(found);
+        }
+
+        foreach (var child in Children)
+        {
+            child.CollectTemplates(found);
+        }
+    }
 }

@@ -106,6 +106,8 @@ internal static class EntityBuilder
             Assign(component, field, scope, context);
         }
 
+        context.Made(component, blueprint.Mark);
+
         entity.AddComponent(component);
     }
 
@@ -148,7 +150,7 @@ internal static class EntityBuilder
         }
         else if (field.Value.TryProduce(context, scope, out var value))
         {
-            field.Field.Set(target, value);
+            context.Set(target, field, value);
         }
     }
 }

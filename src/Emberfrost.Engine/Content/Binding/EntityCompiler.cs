@@ -263,7 +263,7 @@ internal sealed class EntityCompiler
                 continue;
             }
 
-            if (_library.Compiler.Compile(field.FieldType, value, errors) is { } source)
+            if (_library.Compiler.CompileField(type, field, value, errors) is { } source)
             {
                 var path = slash < 0 ? "" : key.Value[..slash];
                 blueprint.Overrides.Add(new FieldOverride(path, type, new FieldAssignment(field, source, key.Mark)));

@@ -5,16 +5,19 @@ namespace Emberfrost.Engine.Content.Binding;
 
 /// <summary>
 /// One data-settable field of a type, with a setter compiled once. Fields of structs are set through the
-/// field itself, since a compiled setter on a boxed struct would write to a copy.
+/// field itself, since a compiled setter on a boxed struct would write to a copy. A reference field declared
+/// non-nullable is required: the component or asset cannot work without it, so a file must set it.
 /// </summary>
 internal sealed class FieldBinder
 {
     private readonly Action<object, object?> _set;
 
-    public FieldBinder(FieldInfo field)
+    public FieldBinder(FieldInfo field, NullabilityInfoContext nullability)
     {
         Field = field;
         _set = field.DeclaringType!.IsValueType ? field.SetValue : Compile(field);
+        IsRequired = !field.FieldType.IsValueType && nullability.Create(field).WriteState == NullabilityState.NotNull;
+        Range = field.GetCustomAttribute<ValueRangeAttribute>();
     }
 
     public FieldInfo Field { get; }
@@ -22,6 +25,14 @@ internal sealed class FieldBinder
     public string Name => Field.Name;
 
     public Type FieldType => Field.FieldType;
+
+    /// <summary>Whether the field must hold a value (it is declared non-nullable).</summary>
+    public bool IsRequired { get; }
+
+    /// <summary>The values a file may give it, when the field declares them.</summary>
+    public ValueRangeAttribute? Range { get; }
+
+    public object? Get(object target) => Field.GetValue(target);
 
     public void Set(object target, object? value) => _set(target, value);
 

@@ -20,6 +20,7 @@ internal static class FieldTable
     private static Dictionary<string, FieldBinder> Build(Type type)
     {
         var fields = new Dictionary<string, FieldBinder>(StringComparer.Ordinal);
+        var nullability = new NullabilityInfoContext();
         for (var t = type; t is not null && t != typeof(object) && t != typeof(Component) && t != typeof(SharedAsset); t = t.BaseType)
         {
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
@@ -28,7 +29,7 @@ internal static class FieldTable
                 var settable = field.IsPublic || field.IsDefined(typeof(SerializedAttribute), false);
                 if (settable && !field.IsInitOnly && !field.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false))
                 {
-                    fields.TryAdd(field.Name, new FieldBinder(field));
+                    fields.TryAdd(field.Name, new FieldBinder(field, nullability));
                 }
             }
         }

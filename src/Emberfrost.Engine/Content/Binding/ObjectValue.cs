@@ -44,4 +44,12 @@ internal sealed class ObjectValue : ValueSource
         value = instance;
         return ok;
     }
+
+    public override void CollectTemplates(List<(EntityTemplate Template, SourceMark Mark)> found)
+    {
+        foreach (var field in _fields)
+        {
+            field.Value.CollectTemplates(found);
+        }
+    }
 }

@@ -130,7 +130,7 @@ internal sealed partial class ValueCompiler
                 continue;
             }
 
-            var source = Compile(field.FieldType, value, errors, inAsset);
+            var source = CompileField(type, field, value, errors, inAsset);
             if (source is not null)
             {
                 assignments.Add(new FieldAssignment(field, source, key.Mark));
@@ -139,6 +139,41 @@ internal sealed partial class ValueCompiler
 
         return assignments;
     }
+
+    /// <summary>
+    /// Compiles the value of one field of <paramref name="owner"/>, with the field's own rules: a required
+    /// field is never set to null, and a declared range holds.
+    /// </summary>
+    public ValueSource? CompileField(Type owner, FieldBinder field, DataNode value, ErrorSink errors, bool inAsset = false)
+    {
+        if (field.IsRequired && value is ScalarNode { IsNull: true })
+        {
+            errors.Add(value, $"{_catalog.NameOf(owner)}.{field.Name} cannot be empty; expected {Expected(field.FieldType)}");
+            return null;
+        }
+
+        var source = Compile(field.FieldType, value, errors, inAsset);
+        if (field.Range is { } range && source is ConstantValue { Value: { } constant } && !InRange(constant, range))
+        {
+            var (shown, each) = value is SequenceNode list
+                ? ($"[{string.Join(", ", list.Items.Select(item => ((ScalarNode)item).Value))}]", "each of ")
+                : (value.Describe(), "");
+            errors.Add(value, $"{_catalog.NameOf(owner)}.{field.Name} {shown} is out of range; expected {each}{range}");
+            return null;
+        }
+
+        return source;
+    }
+
+    /// <summary>A number within the range, or a vector whose every component is.</summary>
+    private static bool InRange(object value, ValueRangeAttribute range) => value switch
+    {
+        Vector2 v => range.Contains(v.X) && range.Contains(v.Y),
+        Vector3 v => range.Contains(v.X) && range.Contains(v.Y) && range.Contains(v.Z),
+        Vector4 v => range.Contains(v.X) && range.Contains(v.Y) && range.Contains(v.Z) && range.Contains(v.W),
+        _ when IsNumber(value.GetType()) => range.Contains(Convert.ToDouble(value, CultureInfo.InvariantCulture)),
+        _ => true,
+    };
 
     private ValueSource? CompileScalar(Type type, ScalarNode scalar, ErrorSink errors)
     {
@@ -296,7 +331,7 @@ internal sealed partial class ValueCompiler
         var ok = true;
         foreach (var item in sequence.Items)
         {
-            var source = Compile(elementType, item, errors, inAsset);
+            var source = NotNullItem(item, elementType, errors) ? Compile(elementType, item, errors, inAsset) : null;
             ok &= source is not null;
             if (source is not null)
             {
@@ -320,7 +355,7 @@ internal sealed partial class ValueCompiler
         var ok = true;
         foreach (var (key, value) in mapping.Entries)
         {
-            var source = Compile(valueType, value, errors, inAsset);
+            var source = NotNullItem(value, valueType, errors) ? Compile(valueType, value, errors, inAsset) : null;
             ok &= source is not null;
             if (source is not null)
             {
@@ -330,6 +365,18 @@ internal sealed partial class ValueCompiler
         }
 
         return ok ? new CollectionValue(type, keys, items, node.Mark) : null;
+    }
+
+    /// <summary>Code walks lists without expecting holes, so an empty entry is refused where it is written.</summary>
+    private bool NotNullItem(DataNode item, Type elementType, ErrorSink errors)
+    {
+        if (item is ScalarNode { IsNull: true } && !elementType.IsValueType)
+        {
+            errors.Add(item, $"an entry of a list cannot be empty; expected {Expected(elementType)}");
+            return false;
+        }
+
+        return true;
     }
 
     private ValueSource? CompileObject(Type type, DataNode node, ErrorSink errors, bool inAsset)
@@ -447,7 +494,7 @@ internal sealed partial class ValueCompiler
         return null;
     }
 
-    private string Expected(Type type)
+    public string Expected(Type type)
     {
         type = Nullable.GetUnderlyingType(type) ?? type;
         if (type == typeof(bool))

@@ -18,4 +18,9 @@ internal abstract class ValueSource
 
     /// <summary>Makes the value; on a fault, adds an error to <paramref name="context"/> and returns false.</summary>
     public abstract bool TryProduce(BuildContext context, EntityScope scope, out object? value);
+
+    /// <summary>Adds every template this value names, with where it names it.</summary>
+    public virtual void CollectTemplates(List<(EntityTemplate Template, SourceMark Mark)> found)
+    {
+    }
 }

@@ -1,3 +1,4 @@
+using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Events;
 using R3;
@@ -16,6 +17,7 @@ public abstract class ContactEventRaiser<TContact> : EventRaiser
 {
     public bool isEnable = true;
 
+    [ValueRange(0, 3600)]
     public float startDuration;
 
     public string tag = Entity.DefaultTag;

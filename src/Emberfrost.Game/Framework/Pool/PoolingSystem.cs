@@ -20,8 +20,12 @@ namespace GameAssets.Scripts;
 /// </remarks>
 public sealed class PoolingSystem : Component
 {
+    /// <summary>Most clones a data file may ask for up front, per kind.</summary>
+    public const int MaxAmount = 1000;
+
     public PoolingItems[] poolingItems = [];
 
+    [ValueRange(0, MaxAmount)]
     public int defaultPoolAmount = 10;
 
     public bool poolExpand = true;
@@ -209,6 +213,7 @@ public sealed class PoolingSystem : Component
         public EntityTemplate? template;
 
         /// <summary>Clones made up front; 0 or less means the pool's <see cref="defaultPoolAmount"/>.</summary>
+        [ValueRange(0, MaxAmount)]
         public int amount;
 
         public EntityTemplate? Template => template;

@@ -1,6 +1,7 @@
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Events;
 using R3;
+using Emberfrost.Engine.Content;
 
 namespace Game.Utilities;
 
@@ -11,6 +12,7 @@ namespace Game.Utilities;
 /// </summary>
 public sealed class StartAfter : Component
 {
+    [ValueRange(0, 3600)]
     public float delay;
 
     public CallbackList onDelayElapsed = new();

@@ -1,5 +1,6 @@
 using Architecture;
 using Emberfrost.Engine.Assets;
+using Emberfrost.Engine.Content;
 
 namespace KorvoGame.LevelSystem;
 
@@ -9,7 +10,7 @@ namespace KorvoGame.LevelSystem;
 /// are the unclamped ones given; the fields hold them clamped into the table). Advancing past the last
 /// level of the last chapter wraps to the configured restart point; the display counter keeps growing.
 /// </summary>
-public class LevelSystem : SharedAsset
+public class LevelSystem : SharedAsset, ICheckedContent
 {
     public const string levelKey = "level";
     public const string chapterKey = "chapter";
@@ -151,6 +152,25 @@ public class LevelSystem : SharedAsset
         WriteChapterIndex(chapter);
         WriteLevelIndexInChapter(level);
         SetVirtualLevel();
+    }
+
+    /// <summary>The restart point must be a level of the table; the clamping at run time would hide a typo.</summary>
+    public IEnumerable<(string Field, string Problem)> CheckContent()
+    {
+        if (levels.Length == 0)
+        {
+            yield break;
+        }
+
+        if (restartChapterIndex < 0 || restartChapterIndex >= levels.Length)
+        {
+            yield return (nameof(restartChapterIndex), $"there is no chapter {restartChapterIndex}; expected 0 to {levels.Length - 1}");
+        }
+        else if (restartLevelIndex < 0 || restartLevelIndex >= Math.Max(1, levels[restartChapterIndex].Levels.Length))
+        {
+            yield return (nameof(restartLevelIndex),
+                $"chapter {restartChapterIndex} has no level {restartLevelIndex}; expected 0 to {levels[restartChapterIndex].Levels.Length - 1}");
+        }
     }
 
     protected override void OnEnable()

@@ -2,6 +2,7 @@ using Architecture;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Events;
 using R3;
+using Emberfrost.Engine.Content;
 
 namespace GameAssets.Scripts.UI;
 
@@ -13,6 +14,7 @@ namespace GameAssets.Scripts.UI;
 /// </summary>
 public sealed class TutorialPanel : Component
 {
+    [ValueRange(0, 3600)]
     public float skipTutorialDuration = 1f;
 
     public Entity content = null!;

@@ -28,10 +28,13 @@ public sealed class CurrencyMovementHandler : Component, IUpdatable
     /// <summary>Where coins are headed: normally the counter's rectangle.</summary>
     public Transform target = null!;
 
+    [ValueRange(0, 1000)]
     public int maxCoins = 100;
 
+    [ValueRange(0, 60)]
     public float minAnimDuration = 0.65f;
 
+    [ValueRange(0, 60)]
     public float maxAnimDuration = 0.65f;
 
     /// <summary>Half-width of the scatter along x, in the units of the positions given.</summary>

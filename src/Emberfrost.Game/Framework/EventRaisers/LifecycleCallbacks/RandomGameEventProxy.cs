@@ -2,6 +2,7 @@ using Architecture;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Events;
 using Emberfrost.Engine.Timing;
+using Emberfrost.Engine.Content;
 
 namespace KorvoFramework.EventRaisers.LifecycleCallbacks;
 
@@ -19,6 +20,7 @@ namespace KorvoFramework.EventRaisers.LifecycleCallbacks;
 /// </remarks>
 public sealed class RandomGameEventProxy : Component
 {
+    [ValueRange(0, 3600)]
     public float delay;
 
     public int eventCountToTrigger = 1;

@@ -1,0 +1,102 @@
+using System.Text;
+using Emberfrost.Autopilot;
+using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Entities;
+using Emberfrost.Game;
+using Xunit.Abstractions;
+
+namespace Emberfrost.EndToEnd.Tests.Content;
+
+/// <summary>
+/// Typos a level designer makes in the shipped content, each refused the same way by <c>validate</c>, by the
+/// boot that <c>play</c> runs and by <c>play --headless --autopilot --levels</c>: an error at the line of the
+/// typo, at once, and nothing played.
+/// </summary>
+public sealed class BrokenShippedContentTests(ITestOutputHelper output)
+{
+    /// <summary>Stands for a byte that is not UTF-8 in an edit.</summary>
+    private const string InvalidByte = "<0xFF>";
+
+    private static readonly Dictionary<string, Breakage> Breakages = new()
+    {
+        ["callback naming a method of Object"] = new("scenes/Game.scene.yaml", Replace("[LevelLoader.RestartLevel]", "[Currency.ToString]"), "Currency.ToString", "'Currency.ToString' belongs to every object"),
+        ["callback naming a property getter"] = new("scenes/Game.scene.yaml", Replace("[LevelLoader.RestartLevel]", "[Currency.get_CurrentCurrency]"), "get_CurrentCurrency", "'Currency.get_CurrentCurrency' is a property accessor"),
+        ["callback naming a method that returns a value"] = new("scenes/Game.scene.yaml", Replace("[LevelLoader.RestartLevel]", "[Input.AddComponent(Track)]"), "AddComponent", "'Entity.AddComponent' returns Component; expected a method that returns nothing"),
+        ["level scene whose callback cannot be bound"] = new("scenes/Level3.scene.yaml", Replace("\"Zoning.SetZoningByIndex(0)\"", "\"Zoning.ToString\""), "Zoning.ToString", "'Zoning.ToString' belongs to every object"),
+        ["Track.length of ten million in a level"] = new("scenes/Level3.scene.yaml", Replace("Track.length: 90", "Track.length: 10000000"), "10000000", "Track.length '10000000' is out of range; expected 1 to 2000"),
+        ["Track.length of 2^31 in its template"] = new("templates/Track.yaml", Replace("length: 90", "length: 2147483648"), "2147483648", "Track.length '2147483648' is out of range; expected 1 to 2000"),
+        ["swapped layer indices"] = new("project.yaml", Replace("Default: 0\n  TransparentFX: 1", "Default: 1\n  TransparentFX: 0"), "Default: 1", "layer 0 is 'Default' and 'Default' is layer 0; got 'Default: 1'"),
+        ["empty tutorialData"] = new("assets/tutorials.yaml", text => text[..(text.IndexOf("  tutorialData:", StringComparison.Ordinal) + 15)] + "\n", "tutorialData:", "TutorialManager.tutorialData cannot be empty; expected a list"),
+        ["screenWidth 720"] = new("project.yaml", Replace("screenWidth: 1080", "screenWidth: 720"), "screenWidth", "screenWidth must be 1080, the engine's logical width; got '720'"),
+        ["invalid UTF-8 in an asset name"] = new("assets/channels.yaml", Replace("onGameWon", "onGame" + InvalidByte + "Won"), "onGame" + InvalidByte, "byte 0xFF is not valid UTF-8"),
+        ["invalid UTF-8 in a key"] = new("assets/tutorials.yaml", Replace("tutorialName: hold", "tutorial" + InvalidByte + "Name: hold"), "tutorial<", "byte 0xFF is not valid UTF-8"),
+        ["BEL control character in a value"] = new("assets/tutorials.yaml", Replace("tutorialName: hold", "tutorialName: ho\u0007ld"), "tutorialName: ho", "control character U+0007"),
+        ["negative pool amount"] = new("scenes/Game.scene.yaml", Replace("{ template: FireBallFX, amount: 4 }", "{ template: FireBallFX, amount: -4 }"), "amount: -4", "PoolingSystem.PoolingItems.amount '-4' is out of range; expected 0 to 1000"),
+        ["pool amount of 2^31"] = new("scenes/Game.scene.yaml", Replace("{ template: FireBallFX, amount: 4 }", "{ template: FireBallFX, amount: 2147483648 }"), "2147483648", "2147483648 is out of range; expected an integer from -2147483648 to 2147483647"),
+        ["template that pools itself"] = new("templates/FireBallFX.yaml", text => text + "  - PoolingSystem: { poolingItems: [{ template: FireBallFX }] }\n", "PoolingSystem", "template 'FireBallFX' clones itself through 'FireBallFX'"),
+        ["restart chapter index past the last chapter"] = new("assets/progression.yaml", Replace("restartChapterIndex: 1", "restartChapterIndex: 2"), "restartChapterIndex", "GameLevelSystem.restartChapterIndex: there is no chapter 2; expected 0 to 1"),
+        ["tab in the indentation"] = new("assets/progression.yaml", Replace("  restartLevelIndex: 0", "\trestartLevelIndex: 0"), "restartLevelIndex", "a tab in the indentation; indent with spaces"),
+        ["build list naming a missing scene"] = new("project.yaml", Replace("  - Level3\n", "  - Level3\n  - Level33\n"), "Level33", "the build list names scene 'Level33', but there is no scenes/Level33.scene.yaml"),
+        ["dangling reference in a level"] = new("scenes/Level3.scene.yaml", Replace("Track.length: 90", "Track.length: 90, Track.tileMaterial: Marble"), "Marble", "no asset named 'Marble'"),
+    };
+
+    public static TheoryData<string> Cases => [.. Breakages.Keys];
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void ValidateAndPlayRefuseTheTypoAtItsLine(string breakage)
+    {
+        var (file, edit, anchor, message) = Breakages[breakage];
+        using var content = new ShippedContentCopy();
+        var broken = edit(Encoding.UTF8.GetString(content.Read(file)));
+        Assert.Contains(anchor, broken, StringComparison.Ordinal);
+        content.Write(file, Encode(broken));
+        var line = 1 + broken[..broken.IndexOf(anchor, StringComparison.Ordinal)].Count(c => c == '\n');
+
+        var validateOutput = new StringWriter();
+        Assert.Equal(ValidateCommand.Invalid, ValidateCommand.Run(content.Folder, validateOutput));
+        var reported = validateOutput.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var error = Assert.Single(reported, l => l.Contains(message, StringComparison.Ordinal));
+        output.WriteLine(error);
+        Assert.StartsWith($"{content.PathOf(file)}:{line}:", error, StringComparison.Ordinal);
+
+        // The boot play runs refuses exactly what validate reported, before anything is registered.
+        var world = new World();
+        world.Log.WriteToConsole = false;
+        var refused = Assert.Throws<ContentException>(() => ContentBoot.Boot(world, content.Folder, [GameAssembly.Assembly]));
+        Assert.Equal(reported[1..^1], refused.Errors.Select(e => e.ToString()));
+        Assert.Empty(world.Scenes);
+
+        var levelsOutput = new StringWriter();
+        var code = LevelsCommand.Run(new PlayOptions { Headless = true, Autopilot = true, Levels = (3, 3), ContentDirectory = content.Folder }, levelsOutput);
+        Assert.Equal(2, code);
+        Assert.Contains(error, levelsOutput.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("unfinished", levelsOutput.ToString(), StringComparison.Ordinal);
+    }
+
+    private static Func<string, string> Replace(string find, string replacement) => text =>
+    {
+        var at = text.IndexOf(find, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"the shipped content no longer holds '{find}'");
+        return text[..at] + replacement + text[(at + find.Length)..];
+    };
+
+    private static byte[] Encode(string text)
+    {
+        var parts = text.Split(InvalidByte);
+        var bytes = new List<byte>();
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (i > 0)
+            {
+                bytes.Add(0xFF);
+            }
+
+            bytes.AddRange(Encoding.UTF8.GetBytes(parts[i]));
+        }
+
+        return [.. bytes];
+    }
+
+    private sealed record Breakage(string File, Func<string, string> Edit, string Anchor, string Message);
+}
