@@ -1,6 +1,7 @@
 using System.Reflection;
 using Emberfrost.Engine.Audio;
 using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Integrations;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Scenes;
@@ -27,8 +28,8 @@ public static class GameBoot
     /// <summary>Prepares <paramref name="contentFolder"/> and boots it into <paramref name="host"/>.</summary>
     /// <exception cref="ContentException">The content has faults.</exception>
     public static ContentLibrary Boot(GameHost host, string contentFolder, string? firstScene = null, bool? fixedFrames = null,
-        params Assembly[] moreAssemblies) =>
-        Boot(host, Prepare(contentFolder, firstScene, moreAssemblies), fixedFrames);
+        Action<World>? beforeFirstScene = null, params Assembly[] moreAssemblies) =>
+        Boot(host, Prepare(contentFolder, firstScene, moreAssemblies), fixedFrames, beforeFirstScene);
 
     /// <param name="host">The host to boot into; its platform must be attached.</param>
     /// <param name="prepared">The content <see cref="Prepare"/> loaded and checked.</param>
@@ -36,8 +37,9 @@ public static class GameBoot
     /// Whether scene loads wait for their parse, so runs that step fixed frames never depend on how fast a
     /// background parse finishes; by default for a headless host.
     /// </param>
+    /// <param name="beforeFirstScene">Runs once the assets are enabled, before the first scene loads (a start level).</param>
     /// <exception cref="ContentException">The content has faults.</exception>
-    public static ContentLibrary Boot(GameHost host, PreparedContent prepared, bool? fixedFrames = null)
+    public static ContentLibrary Boot(GameHost host, PreparedContent prepared, bool? fixedFrames = null, Action<World>? beforeFirstScene = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         var world = host.World;
@@ -49,7 +51,7 @@ public static class GameBoot
         }
 
         world.RequireService<AudioSystem>().AddClips(GameSounds.CreateAll());
-        var content = ContentBoot.Boot(world, prepared);
+        var content = ContentBoot.Boot(world, prepared, beforeFirstScene);
         if (fixedFrames ?? host.Platform.IsHeadless)
         {
             world.RequireService<SceneManager>().WaitForParsing = true;

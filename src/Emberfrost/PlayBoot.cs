@@ -10,9 +10,9 @@ namespace Emberfrost;
 
 /// <summary>
 /// Loads the game into a fresh host for <c>play</c>: the settings store from the data folder, then
-/// <see cref="GameBoot"/> with the content folder and the scene <c>--scene</c> names. Loading and checking
-/// the content needs no window, so <see cref="Prepare"/> can start it beside the window opening and
-/// <see cref="Boot"/> waits for it.
+/// <see cref="GameBoot"/> with the content folder, the scene <c>--scene</c> names and the level <c>--level</c>
+/// names when it is given. Loading and checking the content needs no window, so <see cref="Prepare"/> can
+/// start it beside the window opening and <see cref="Boot"/> waits for it.
 /// </summary>
 internal static class PlayBoot
 {
@@ -24,6 +24,7 @@ internal static class PlayBoot
     /// <param name="options">Data folder, content folder and first scene.</param>
     /// <param name="prepared">The content <see cref="Prepare"/> started, or null to load it here.</param>
     /// <exception cref="ContentException">The content folder is missing or has faults.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">The content has no level <c>--level</c> names.</exception>
     [SuppressMessage("ApiDesign", "RS0030", Justification = "Boot waits, before the first frame, for the content loaded beside the window opening.")]
     public static IDisposable Boot(GameHost host, PlayOptions options, Task<PreparedContent>? prepared = null)
     {
@@ -38,7 +39,8 @@ internal static class PlayBoot
         var settings = new SqliteSettingsStore(DataFolder.SettingsPath(dataFolder), world.Log);
         world.Settings = settings;
 
-        GameBoot.Boot(host, content, fixedFrames: host.Platform.IsHeadless || options.FixedStep);
+        Action<Engine.Entities.World>? startAt = options.Level is { } level ? w => LevelStart.Apply(w, level) : null;
+        GameBoot.Boot(host, content, fixedFrames: host.Platform.IsHeadless || options.FixedStep, beforeFirstScene: startAt);
         return settings;
     }
 

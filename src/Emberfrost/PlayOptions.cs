@@ -45,7 +45,16 @@ public sealed record PlayOptions
 
     public string? Scene { get; init; }
 
+    /// <summary>Level of the shipped order (from 1) to start at instead of the saved position.</summary>
+    public int? Level { get; init; }
+
     public bool ReportFrameTimes { get; init; }
+
+    /// <summary>Beside each saved screenshot, write where the HUD elements and the character are.</summary>
+    public bool LayoutReport { get; init; }
+
+    /// <summary>Save every drawn frame between two game times, quarter size, into a folder.</summary>
+    public (double From, double To, string Folder)? RecordFrames { get; init; }
 
     /// <summary>Multisampling in the window; Auto turns it off on a software GL renderer.</summary>
     public RenderQuality Quality { get; init; } = RenderQuality.Auto;
@@ -73,6 +82,8 @@ public sealed record PlayOptions
         ScreenshotPath = ScreenshotPath,
         ScreenshotDirectory = Path.Combine(ResolvedDataDirectory, ScreenshotFolderName),
         ReportFrameTimes = ReportFrameTimes,
+        LayoutReport = LayoutReport,
+        RecordFrames = RecordFrames,
         Quality = Quality,
     };
 
@@ -109,6 +120,22 @@ public sealed record PlayOptions
                 result.AddError($"--screenshot-after: '{values[0]}' is not a number of seconds.");
             }
         });
+        var layoutReport = new Option<bool>("--layout-report") { Description = "Beside each saved screenshot, write FILE.layout.txt: where the HUD elements and the character are." };
+        var record = new Option<string[]>("--record-frames")
+        {
+            Description = "Save every frame drawn between FROM and TO seconds of game time, at quarter size, into DIR.",
+            HelpName = "FROM TO DIR",
+            Arity = new ArgumentArity(3, 3),
+            AllowMultipleArgumentsPerToken = true,
+        };
+        record.Validators.Add(result =>
+        {
+            var values = result.GetValueOrDefault<string[]>();
+            if (values is { Length: 3 } && (!TryParseSeconds(values[0], out _) || !TryParseSeconds(values[1], out _)))
+            {
+                result.AddError("--record-frames: FROM and TO must be numbers of seconds.");
+            }
+        });
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, analytics and screenshots.", HelpName = "DIR" };
         var content = new Option<string?>("--content") { Description = "Folder of the game's data files.", HelpName = "DIR" };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
@@ -120,7 +147,15 @@ public sealed record PlayOptions
                 result.AddError("--frames must not be negative.");
             }
         });
-        var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the saved position.", HelpName = "NAME" };
+        var scene = new Option<string?>("--scene") { Description = "Start in this scene (not a level scene: use --level for those).", HelpName = "NAME" };
+        var level = new Option<int?>("--level") { Description = "Start at level N of the game's order (from 1) instead of the saved position.", HelpName = "N" };
+        level.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int?>() is < 1)
+            {
+                result.AddError("--level must be 1 or more.");
+            }
+        });
         var stats = new Option<bool>("--frame-stats") { Description = "Print the mean and 95th percentile frame time at exit." };
         var quality = new Option<RenderQuality>("--quality")
         {
@@ -137,7 +172,11 @@ public sealed record PlayOptions
         };
 
         var probe = new Option<bool>("--startup-probe") { Hidden = true };
-        Option[] all = [headless, window, fullscreen, fixedStep, safeArea, screenshot, dataDir, content, seed, frames, scene, stats, autopilot, levels, probe, quality];
+        Option[] all =
+        [
+            headless, window, fullscreen, fixedStep, safeArea, screenshot, dataDir, content, seed, frames, scene, level, stats, autopilot, levels,
+            probe, quality, layoutReport, record,
+        ];
         foreach (var option in all)
         {
             command.Options.Add(option);
@@ -147,6 +186,7 @@ public sealed record PlayOptions
         {
             var size = parse.GetValue(window);
             var shot = parse.GetValue(screenshot);
+            var recorded = parse.GetValue(record);
             var options = new PlayOptions
             {
                 Headless = parse.GetValue(headless),
@@ -162,9 +202,13 @@ public sealed record PlayOptions
                 Seed = parse.GetValue(seed),
                 Frames = parse.GetValue(frames),
                 Scene = parse.GetValue(scene),
+                Level = parse.GetValue(level),
                 ReportFrameTimes = parse.GetValue(stats),
                 Autopilot = parse.GetValue(autopilot),
                 Levels = parse.GetValue(levels),
+                LayoutReport = parse.GetValue(layoutReport),
+                RecordFrames = recorded is { Length: 3 } && TryParseSeconds(recorded[0], out var from) && TryParseSeconds(recorded[1], out var to)
+                    ? (from, to, recorded[2]) : null,
                 StartupProbe = parse.GetValue(probe),
                 Quality = parse.GetValue(quality),
             };

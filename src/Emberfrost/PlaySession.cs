@@ -12,6 +12,9 @@ namespace Emberfrost;
 /// </summary>
 public static class PlaySession
 {
+    /// <summary>Exit code when the command line asks for something the game cannot do.</summary>
+    public const int UsageExitCode = 2;
+
     /// <summary>Exit code when no window can be opened.</summary>
     public const int NoDisplayExitCode = 3;
 
@@ -56,6 +59,11 @@ public static class PlaySession
             Console.Error.WriteLine("The game's data files cannot be loaded:");
             Console.Error.WriteLine(e.Message);
             return BrokenContentExitCode;
+        }
+        catch (ArgumentOutOfRangeException e) when (e.ParamName == "level")
+        {
+            Console.Error.WriteLine("emberfrost: " + e.Message.Split(" (Parameter", 2)[0]);
+            return UsageExitCode;
         }
 
         using var closeAtEnd = loaded;

@@ -50,6 +50,12 @@ internal static class Program
 
     private static int Play(PlayOptions options)
     {
+        if (options.Scene is { } scene && LevelStart.LevelSceneNumber(scene) is { } number)
+        {
+            Console.Error.WriteLine($"emberfrost: '{scene}' is a level scene and needs the game scene beside it; use --level {number} instead.");
+            return PlaySession.UsageExitCode;
+        }
+
         if (options.Levels is not null)
         {
             return Autopilot.LevelsCommand.Run(options, Console.Out);

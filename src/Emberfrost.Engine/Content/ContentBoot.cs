@@ -14,10 +14,14 @@ namespace Emberfrost.Engine.Content;
 /// </summary>
 public static class ContentBoot
 {
-    /// <summary>Boots <paramref name="world"/>; the game's assemblies give the allowed types.</summary>
+    /// <summary>
+    /// Boots <paramref name="world"/>; the game's assemblies give the allowed types. <paramref name="beforeFirstScene"/>
+    /// runs once the shared assets are enabled and before the first scene loads (to set state the scene reads).
+    /// </summary>
     /// <exception cref="ContentException">The content has faults; <see cref="ContentException.Errors"/> lists them.</exception>
-    public static ContentLibrary Boot(World world, string folder, IEnumerable<Assembly> gameAssemblies, string? firstScene = null) =>
-        Boot(world, Prepare(folder, gameAssemblies, firstScene));
+    public static ContentLibrary Boot(
+        World world, string folder, IEnumerable<Assembly> gameAssemblies, string? firstScene = null, Action<World>? beforeFirstScene = null) =>
+        Boot(world, Prepare(folder, gameAssemblies, firstScene), beforeFirstScene);
 
     /// <summary>
     /// Loads the folder and checks it (project, assets, templates, every scene file with a trial build)
@@ -37,9 +41,12 @@ public static class ContentBoot
         return new PreparedContent(content, assemblies, errors, first);
     }
 
-    /// <summary>Registers prepared content in <paramref name="world"/> and loads its first scene, or throws its faults.</summary>
+    /// <summary>
+    /// Registers prepared content in <paramref name="world"/> and loads its first scene, or throws its faults;
+    /// <paramref name="beforeFirstScene"/> runs just before that scene loads.
+    /// </summary>
     /// <exception cref="ContentException">The content has faults; <see cref="ContentException.Errors"/> lists them.</exception>
-    public static ContentLibrary Boot(World world, PreparedContent prepared)
+    public static ContentLibrary Boot(World world, PreparedContent prepared, Action<World>? beforeFirstScene = null)
     {
         if (prepared.Errors.Count > 0)
         {
@@ -58,6 +65,7 @@ public static class ContentBoot
         var scenesManager = SceneManager.Install(world, content);
         world.Assets.EnableAll(world);
         AfterFirstSceneLoadAttribute.RegisterAll(world, scenesManager, prepared.GameAssemblies);
+        beforeFirstScene?.Invoke(world);
         var load = scenesManager.LoadNow(prepared.FirstScene);
         if (!load.Succeeded)
         {

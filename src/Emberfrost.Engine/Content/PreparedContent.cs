@@ -5,7 +5,7 @@ namespace Emberfrost.Engine.Content;
 /// <summary>
 /// A content folder loaded and checked as far as that needs no world: the library, every fault found, and
 /// the scene to start with. <see cref="ContentBoot.Prepare"/> makes it on any thread (beside the window
-/// opening); <see cref="ContentBoot.Boot(Entities.World, PreparedContent)"/> registers it in a world or
+/// opening); <see cref="ContentBoot.Boot(Entities.World, PreparedContent, Action{Entities.World})"/> registers it in a world or
 /// throws its faults.
 /// </summary>
 public sealed class PreparedContent

@@ -28,6 +28,9 @@ public sealed class Finger
     /// <summary>Whether the finger is on the screen.</summary>
     public bool IsActive { get; internal set; }
 
+    /// <summary>The finger went down on the user interface, which took it: the game never sees it.</summary>
+    public bool StartedOverGui { get; internal set; }
+
     /// <summary>Unscaled seconds since the finger went down.</summary>
     public float Age { get; internal set; }
 

@@ -18,6 +18,9 @@ public sealed class TouchInput
 
     public TouchInput(EngineLog log) => _log = log;
 
+    /// <summary>Offered every new finger before the game sees it.</summary>
+    public IPressTaker? PressTaker { get; set; }
+
     /// <summary>Raised once when a finger goes down, on the frame thread.</summary>
     public event Action<Finger>? FingerDown;
 
@@ -42,6 +45,7 @@ public sealed class TouchInput
         {
             finger.IsActive = true;
             finger.Down = true;
+            finger.StartedOverGui = false;
             finger.Age = 0;
             finger.StartScreenPosition = position;
             finger.LastScreenPosition = position;
@@ -74,8 +78,12 @@ public sealed class TouchInput
             var finger = _fingers[i];
             if (finger.Down)
             {
-                _active.Add(finger);
-                Raise(FingerDown, finger);
+                finger.StartedOverGui = Take(finger);
+                if (!finger.StartedOverGui)
+                {
+                    _active.Add(finger);
+                    Raise(FingerDown, finger);
+                }
             }
         }
 
@@ -89,8 +97,24 @@ public sealed class TouchInput
                 _active.Remove(finger);
                 _fingers.RemoveAt(i);
                 _pool.Add(finger);
-                Raise(FingerUp, finger);
+                if (!finger.StartedOverGui)
+                {
+                    Raise(FingerUp, finger);
+                }
             }
+        }
+    }
+
+    private bool Take(Finger finger)
+    {
+        try
+        {
+            return PressTaker?.TakePress(finger) == true;
+        }
+        catch (Exception e)
+        {
+            _log.Exception(e, "pressing the user interface");
+            return true;
         }
     }
 

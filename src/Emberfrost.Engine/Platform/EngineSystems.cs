@@ -1,6 +1,7 @@
 using System.Text;
 using Emberfrost.Engine.Effects;
 using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Integrations;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Scenes;
@@ -20,6 +21,9 @@ public static class EngineSystems
     /// <summary>Registers every engine system of <paramref name="world"/>, which <paramref name="platform"/> runs.</summary>
     public static void Install(World world, IPlatform platform)
     {
+        // Services the systems and components below use.
+        world.SetService(new FrameHold(world));
+
         // Input: the window's key commands (pause, quit, full screen, screenshot, mute), then the analytics
         // events the last frame held until its settings were committed.
         world.AddSystem(FramePhase.Input, new PlatformCommands(world, platform));
@@ -35,8 +39,10 @@ public static class EngineSystems
         Add(world, FramePhase.Late, new Tweens(world));
         Add(world, FramePhase.Late, new DelayedCalls(world));
 
-        // EndOfFrame, after destroys: scene loads and unloads (the content comes with the boot).
+        // EndOfFrame, after destroys: scene loads and unloads (the content comes with the boot), then the
+        // key presses of the frame are forgotten.
         Add(world, FramePhase.EndOfFrame, new SceneManager(world));
+        Add(world, FramePhase.EndOfFrame, new KeyPresses());
     }
 
     /// <summary>The systems of <paramref name="world"/>, one line per phase, in the order a frame runs them.</summary>

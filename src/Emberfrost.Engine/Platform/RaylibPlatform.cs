@@ -12,10 +12,17 @@ namespace Emberfrost.Engine.Platform;
 
 /// <summary>
 /// The desktop window: a resizable raylib window whose frames drive the same loop as the headless
-/// platform. Fingers come from the mouse, touches and the arrow or A/D keys; the scene and the user
-/// interface are drawn after each frame. Esc pauses (game time stops, "Paused" shows), Q or closing the
-/// window quits, F11 toggles full screen, F12 saves a screenshot, M mutes or unmutes the sound.
+/// platform. Fingers come from the mouse, touches and the arrow or A/D keys; the scene and then the user
+/// interface (always above the world) are drawn after each frame, except while the world's
+/// <see cref="FrameHold"/> keeps the last complete picture on screen. Esc pauses (game time stops, "Paused"
+/// shows), Q or closing the window quits, F11 toggles full screen, F12 saves one screenshot into the
+/// screenshot folder; every key press reaches the game's <see cref="KeyPresses"/>.
 /// </summary>
+/// <remarks>
+/// The platform runs raylib's frame itself (draw, swap, then poll while it waits for the next frame) instead
+/// of <c>EndDrawing</c>: polling many times a frame keeps presses shorter than a frame, and raylib's own F12
+/// capture (which would drop a stray file in the working directory) lives only in <c>EndDrawing</c>.
+/// </remarks>
 public sealed class RaylibPlatform : IPlatform
 {
     private const float FixedFrame = 1f / 60f;
@@ -25,6 +32,8 @@ public sealed class RaylibPlatform : IPlatform
     private readonly LogicalScreenMapping _mapping = new();
     private readonly DrawList _drawList = new();
     private readonly Stopwatch _frameClock = new();
+    private readonly Stopwatch _sinceLastFrame = new();
+    private readonly RaylibInputSampler _input = new();
     private RaylibPointerFingers? _pointer;
     private RaylibKeyFingers? _keys;
     private RaylibSceneRenderer? _scene;
@@ -112,8 +121,8 @@ public sealed class RaylibPlatform : IPlatform
             world.Screen.SetSafeArea(safeArea);
         }
 
-        _pointer = new RaylibPointerFingers(_mapping);
-        _keys = new RaylibKeyFingers(world.Screen);
+        _pointer = new RaylibPointerFingers(_mapping, _input);
+        _keys = new RaylibKeyFingers(world.Screen, _input);
         world.Touch.AddSource(_pointer);
         world.Touch.AddSource(_keys);
         _scene = new RaylibSceneRenderer(world.Log);
@@ -122,47 +131,53 @@ public sealed class RaylibPlatform : IPlatform
         _uiPainter = _painter;
         _audio = new RaylibAudioBackend();
         AudioSystem.Install(world, _audio);
+
+        // Events that arrived while the game was loading, and a button held since before the window opened.
+        Raylib.PollInputEvents();
+        _input.WatchPointer();
+        _input.Sample();
         _frameClock.Start();
+        _sinceLastFrame.Start();
     }
 
     public float NextFrameTime()
     {
         _frameClock.Restart();
+        var real = (float)_sinceLastFrame.Elapsed.TotalSeconds;
+        _sinceLastFrame.Restart();
         if (_options.FixedStep)
         {
             return FixedFrame;
         }
 
-        var real = Raylib.GetFrameTime();
         return real <= 0f ? FixedFrame : MathF.Min(real, LongestFrame);
     }
 
     public void Present(World world)
     {
-        if (Raylib.IsWindowResized())
+        if (Raylib.GetScreenWidth() != _mapping.WindowWidth || Raylib.GetScreenHeight() != _mapping.WindowHeight)
         {
             _mapping.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Screen.SetWindowSize(_mapping.WindowWidth, _mapping.WindowHeight);
         }
 
+        // While the next level is put together the window keeps showing the last complete frame.
         var drawStart = Stopwatch.GetTimestamp();
-        Raylib.BeginDrawing();
-        _drawList.Collect(world);
-        _scene!.Draw(_drawList, (float)_mapping.WindowWidth / _mapping.WindowHeight, Rendering.Color.Black);
-        world.GetService<UiLayer>()?.Draw(_uiPainter!);
-        if (IsPaused)
+        var drawn = world.GetService<FrameHold>() is not { KeepsLastFrame: true };
+        if (drawn)
         {
-            DrawPauseOverlay(world.Screen);
+            Draw(world);
         }
 
-        SaveScreenshots(world);
-
-        // The frame's own work ends here; what follows is the buffer swap and the wait for the target rate.
-        Rlgl.DrawRenderBatchActive();
-        FrameTimes.Add(_frameClock.Elapsed.TotalSeconds);
         var swapStart = Stopwatch.GetTimestamp();
         LastDrawSeconds = Stopwatch.GetElapsedTime(drawStart, swapStart).TotalSeconds;
-        Raylib.EndDrawing();
+        if (drawn)
+        {
+            Raylib.SwapScreenBuffer();
+        }
+
+        _input.Clear();
+        WaitAndPoll();
         LastSwapSeconds = Stopwatch.GetElapsedTime(swapStart).TotalSeconds;
         if (Raylib.WindowShouldClose())
         {
@@ -180,7 +195,52 @@ public sealed class RaylibPlatform : IPlatform
         _scene?.Dispose();
         _painter?.Dispose();
         _audio?.Dispose();
+        _input.Dispose();
         Raylib.CloseWindow();
+    }
+
+    private void Draw(World world)
+    {
+        Raylib.BeginDrawing();
+        _drawList.Collect(world);
+        _scene!.Draw(_drawList, (float)_mapping.WindowWidth / _mapping.WindowHeight, Rendering.Color.Black);
+
+        // The user interface goes over everything the world drew, whatever state the world's drawing left.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        world.GetService<UiLayer>()?.Draw(_uiPainter!);
+        if (IsPaused)
+        {
+            DrawPauseOverlay(world.Screen);
+        }
+
+        SaveScreenshots(world);
+        RecordFrame(world);
+
+        // The frame's own work ends here; what follows is the buffer swap and the wait for the target rate.
+        Rlgl.DrawRenderBatchActive();
+        FrameTimes.Add(_frameClock.Elapsed.TotalSeconds);
+    }
+
+    /// <summary>Polls input every millisecond or so until the next frame is due (at least once).</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The window's frame pacing between frames, not a wait inside one.")]
+    private void WaitAndPoll()
+    {
+        var frame = 1.0 / Math.Max(_options.TargetFps, 1);
+        while (true)
+        {
+            Raylib.PollInputEvents();
+            _input.Sample();
+            var left = frame - _sinceLastFrame.Elapsed.TotalSeconds;
+            if (left <= 0)
+            {
+                return;
+            }
+
+            Thread.Sleep(left > 0.0015 ? 1 : 0);
+        }
     }
 
     private void OpenWindow()
@@ -220,31 +280,30 @@ public sealed class RaylibPlatform : IPlatform
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
     }
 
+    /// <summary>Acts on the keys pressed since the last frame and hands every press to the game.</summary>
     public void PollCommands(World world)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Q))
+        var presses = KeyPresses.For(world);
+        var keys = _input.PressedKeys;
+        for (var i = 0; i < keys.Count; i++)
         {
-            QuitRequested = true;
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-        {
-            SetPaused(world, !IsPaused);
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
-        {
-            _screenshotRequested = true;
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.M) && world.GetService<AudioSystem>() is { } audio)
-        {
-            audio.Muted = !audio.Muted;
+            var key = keys[i];
+            presses.Press(key);
+            switch (key)
+            {
+                case Key.Q:
+                    QuitRequested = true;
+                    break;
+                case Key.Escape:
+                    SetPaused(world, !IsPaused);
+                    break;
+                case Key.F11:
+                    Raylib.ToggleBorderlessWindowed();
+                    break;
+                case Key.F12:
+                    _screenshotRequested = true;
+                    break;
+            }
         }
     }
 
@@ -273,12 +332,13 @@ public sealed class RaylibPlatform : IPlatform
 
     private void DrawPauseOverlay(Screen screen)
     {
+        var s = UiLayer.ScaleFor(screen);
         var whole = new ScreenRect(0f, 0f, screen.Width, screen.Height);
         _painter!.FillRect(whole, new Rendering.Color(0.05f, 0.07f, 0.12f, 0.55f), 0f);
-        var middle = new ScreenRect(0f, screen.Height * 0.5f, screen.Width, 160f);
-        _painter.Text("Paused\0"u8, middle, 120f, Rendering.Color.White, TextAlignment.Center, bold: true);
-        var hint = new ScreenRect(0f, (screen.Height * 0.5f) - 90f, screen.Width, 80f);
-        _painter.Text("Esc to resume, Q to quit\0"u8, hint, 44f, new Rendering.Color(0.85f, 0.9f, 1f), TextAlignment.Center, bold: false);
+        var middle = new ScreenRect(0f, screen.Height * 0.5f, screen.Width, 160f * s);
+        _painter.Text("Paused\0"u8, middle, 120f * s, Rendering.Color.White, TextAlignment.Center, bold: true);
+        var hint = new ScreenRect(0f, (screen.Height * 0.5f) - (90f * s), screen.Width, 80f * s);
+        _painter.Text("Esc to resume, Q to quit\0"u8, hint, 44f * s, new Rendering.Color(0.85f, 0.9f, 1f), TextAlignment.Center, bold: false);
     }
 
     private void SaveScreenshots(World world)
@@ -298,7 +358,7 @@ public sealed class RaylibPlatform : IPlatform
                 Directory.CreateDirectory(folder);
             }
 
-            if (!SaveScreen(target))
+            if (!SaveScreen(world, target))
             {
                 Console.Error.WriteLine("emberfrost: could not save the screenshot to " + target);
                 ExitCode = 1;
@@ -317,7 +377,7 @@ public sealed class RaylibPlatform : IPlatform
         try
         {
             Storage.PrivateFiles.EnsureFolder(_options.ScreenshotDirectory);
-            if (SaveScreen(path))
+            if (SaveScreen(world, path))
             {
                 Storage.PrivateFiles.NarrowFile(path);
                 world.Log.Info("Screenshot saved to " + path);
@@ -332,13 +392,41 @@ public sealed class RaylibPlatform : IPlatform
         }
     }
 
-    private static bool SaveScreen(string path)
+    private bool SaveScreen(World world, string path)
+    {
+        if (_options.LayoutReport)
+        {
+            File.WriteAllText(Path.ChangeExtension(path, ".layout.txt"), LayoutReport.Describe(world, _drawList, _mapping));
+        }
+
+        return SaveScreen(path, 1);
+    }
+
+    private void RecordFrame(World world)
+    {
+        if (_options.RecordFrames is not { } record || world.Clock.Time < record.From || world.Clock.Time > record.To)
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(record.Folder);
+        var name = string.Create(CultureInfo.InvariantCulture, $"frame-{world.Clock.FrameCount:D6}.png");
+        SaveScreen(Path.Combine(record.Folder, name), 4);
+    }
+
+    /// <summary>Saves what has been drawn this frame, shrunk by <paramref name="divisor"/>.</summary>
+    private static bool SaveScreen(string path, int divisor)
     {
         // Shapes and text wait in raylib's batch until the frame ends; flush them so the file shows them.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
+            if (divisor > 1)
+            {
+                Raylib.ImageResize(ref image, Math.Max(image.Width / divisor, 1), Math.Max(image.Height / divisor, 1));
+            }
+
             return Raylib.ExportImage(image, path);
         }
         finally

@@ -20,6 +20,12 @@ public sealed record WindowOptions
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Beside every screenshot saved, write where the HUD elements and the player ended up (<see cref="Platform.LayoutReport"/>).</summary>
+    public bool LayoutReport { get; init; }
+
+    /// <summary>Save every frame drawn between these seconds of game time, at a quarter of the window's size, into this folder.</summary>
+    public (double From, double To, string Folder)? RecordFrames { get; init; }
+
     /// <summary>Where F12 saves screenshots.</summary>
     public string ScreenshotDirectory { get; init; } = ".";
 

@@ -2,8 +2,9 @@ namespace Emberfrost.Engine.Rendering;
 
 /// <summary>
 /// The textures materials can name: "checker" (two shades in 4 x 4 squares), "stripes" (two shades in
-/// bands across v), "noise" (soft grain) and "white". They are grey-scale around white so that the
-/// material's colour tints them; tiling on the material sets how often they repeat.
+/// bands across v), "noise" (soft grain), "white" and "glow" (a white disc whose opacity falls off softly
+/// from the centre, for round particles). They are grey-scale around white so that the material's colour
+/// tints them; tiling on the material sets how often they repeat.
 /// </summary>
 public static class ProceduralTextures
 {
@@ -33,6 +34,15 @@ public static class ProceduralTextures
                 return true;
             case "white":
                 Fill(pixels, static (_, _) => Light);
+                return true;
+            case "glow":
+                Fill(pixels, static (x, y) =>
+                {
+                    var dx = ((x + 0.5f) / Size * 2f) - 1f;
+                    var dy = ((y + 0.5f) / Size * 2f) - 1f;
+                    var edge = Math.Clamp(1f - MathF.Sqrt((dx * dx) + (dy * dy)), 0f, 1f);
+                    return new Color32(255, 255, 255, (byte)MathF.Round(255f * edge * edge * (3f - (2f * edge))));
+                });
                 return true;
             default:
                 pixels = null!;

@@ -20,13 +20,13 @@ public class Image : UiGraphic
 
     public Vector2 shadowOffset = new(0f, -8f);
 
-    public override void Draw(IUiPainter painter, ScreenRect rect)
+    public override void Draw(IUiPainter painter, ScreenRect rect, float scale)
     {
         if (shadow)
         {
-            painter.Shadow(rect, cornerRadius, shadowSoftness, shadowOffset, shadowColor);
+            painter.Shadow(rect, cornerRadius * scale, shadowSoftness * scale, shadowOffset * scale, shadowColor);
         }
 
-        painter.FillRect(rect, color, cornerRadius);
+        painter.FillRect(rect, color, cornerRadius * scale);
     }
 }

@@ -5,11 +5,12 @@ using Emberfrost.Engine.Platform;
 namespace Emberfrost.Engine.UI;
 
 /// <summary>
-/// A user-interface rectangle in logical screen pixels (origin bottom left), placed in its parent's
+/// A user-interface rectangle, laid out in logical screen pixels (origin bottom left): placed in its parent's
 /// rectangle by anchors (fractions of the parent, 0 = left or bottom, 1 = right or top), a pivot (a
-/// fraction of its own size) and offsets in pixels. The layout pass keeps the entity's transform at the
-/// pivot in screen pixels, so moving the transform moves the rectangle: the move is taken into
-/// <see cref="anchoredPosition"/> on the next layout.
+/// fraction of its own size) and offsets and sizes in user-interface pixels, which the layout multiplies by
+/// the layer's scale (<see cref="UiLayer.Scale"/>) so the HUD keeps its size on any window shape. The layout
+/// pass keeps the entity's transform at the pivot in screen pixels, so moving the transform moves the
+/// rectangle: the move is taken into <see cref="anchoredPosition"/> on the next layout.
 /// </summary>
 public class RectTransform : Component
 {
@@ -64,21 +65,24 @@ public class RectTransform : Component
         OffsetMax = new Vector2(-right, -top);
     }
 
-    /// <summary>Places the rectangle in <paramref name="parent"/>; <paramref name="parentPivot"/> is where the parent's transform sits.</summary>
-    internal void Layout(ScreenRect parent, Vector3 parentPivot)
+    /// <summary>
+    /// Places the rectangle in <paramref name="parent"/>; <paramref name="parentPivot"/> is where the parent's
+    /// transform sits and <paramref name="scale"/> is logical pixels per user-interface pixel.
+    /// </summary>
+    internal void Layout(ScreenRect parent, Vector3 parentPivot, float scale = 1f)
     {
         if (_hasWritten)
         {
             var moved = Transform.LocalPosition - _writtenLocalPosition;
-            anchoredPosition += new Vector2(moved.X, moved.Y);
+            anchoredPosition += new Vector2(moved.X, moved.Y) / scale;
         }
 
         var parentMin = new Vector2(parent.X, parent.Y);
         var parentSize = new Vector2(parent.Width, parent.Height);
         var anchorLow = parentMin + (anchorMin * parentSize);
         var anchorSpan = (anchorMax - anchorMin) * parentSize;
-        var size = anchorSpan + sizeDelta;
-        var pivotPoint = anchorLow + (anchorSpan * pivot) + anchoredPosition;
+        var size = anchorSpan + (sizeDelta * scale);
+        var pivotPoint = anchorLow + (anchorSpan * pivot) + (anchoredPosition * scale);
         var min = pivotPoint - (size * pivot);
         Rect = new ScreenRect(min.X, min.Y, size.X, size.Y);
 

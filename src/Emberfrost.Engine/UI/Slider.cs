@@ -64,7 +64,7 @@ public class Slider : UiGraphic
     public float NormalizedValue => maxValue > minValue ? (value - minValue) / (maxValue - minValue) : 0f;
 
     /// <summary>The slider draws nothing itself: its fill and handle are images of their own.</summary>
-    public override void Draw(IUiPainter painter, Platform.ScreenRect rect)
+    public override void Draw(IUiPainter painter, Platform.ScreenRect rect, float scale)
     {
     }
 

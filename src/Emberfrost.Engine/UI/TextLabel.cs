@@ -13,7 +13,7 @@ public class TextLabel : UiGraphic
 {
     public string text = "";
 
-    /// <summary>Height of the letters in logical pixels.</summary>
+    /// <summary>Height of the letters in user-interface pixels.</summary>
     public float fontSize = 48f;
 
     public Color color = Color.White;
@@ -66,7 +66,7 @@ public class TextLabel : UiGraphic
         }
     }
 
-    public override void Draw(IUiPainter painter, ScreenRect rect)
+    public override void Draw(IUiPainter painter, ScreenRect rect, float scale)
     {
         if (text.Length == 0)
         {
@@ -74,9 +74,10 @@ public class TextLabel : UiGraphic
         }
 
         var bytes = Utf8;
+        var size = fontSize * scale;
         if (shadow)
         {
-            painter.Text(bytes, Offset(rect, shadowOffset), fontSize, shadowColor, alignment, bold);
+            painter.Text(bytes, Offset(rect, shadowOffset * scale), size, shadowColor, alignment, bold);
         }
 
         if (outlineWidth > 0f)
@@ -84,12 +85,12 @@ public class TextLabel : UiGraphic
             for (var i = 0; i < 8; i++)
             {
                 var angle = i * (MathF.PI / 4f);
-                var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outlineWidth;
-                painter.Text(bytes, Offset(rect, offset), fontSize, outlineColor, alignment, bold);
+                var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (outlineWidth * scale);
+                painter.Text(bytes, Offset(rect, offset), size, outlineColor, alignment, bold);
             }
         }
 
-        painter.Text(bytes, rect, fontSize, color, alignment, bold);
+        painter.Text(bytes, rect, size, color, alignment, bold);
     }
 
     private static ScreenRect Offset(ScreenRect rect, Vector2 by) => rect with { X = rect.X + by.X, Y = rect.Y + by.Y };

@@ -9,9 +9,10 @@ namespace Emberfrost.Engine.UI;
 /// <summary>
 /// The user interface of a world: the active canvases in drawing order, the layout pass that places
 /// every rectangle inside the logical screen (late in each frame, headless too, so the game sees the same
-/// positions with or without a window), the drawing pass, and presses of buttons by fingers.
+/// positions with or without a window), the drawing pass, and presses of buttons by fingers: a finger that
+/// goes down on a button is the button's, and the game never sees it.
 /// </summary>
-public sealed class UiLayer : IFrameSystem
+public sealed class UiLayer : IFrameSystem, IPressTaker
 {
     private readonly World _world;
     private readonly List<Canvas> _canvases = [];
@@ -21,10 +22,23 @@ public sealed class UiLayer : IFrameSystem
     public UiLayer(World world)
     {
         _world = world;
-        world.Touch.FingerDown += OnFingerDown;
+        world.Touch.PressTaker = this;
     }
 
+    /// <summary>The screen's smaller side at which one user-interface pixel is one logical pixel.</summary>
+    public const float ReferenceSmallerSide = Screen.LogicalWidth;
+
     public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>
+    /// Logical pixels per user-interface pixel: the HUD is sized from the screen's smaller side, so a portrait
+    /// screen shows it as tuned and a landscape one shows it at the same size relative to its height, with
+    /// more world beside it.
+    /// </summary>
+    public float Scale => ScaleFor(_world.Screen);
+
+    /// <summary>The <see cref="Scale"/> of a screen.</summary>
+    public static float ScaleFor(Screen screen) => MathF.Min(screen.Width, screen.Height) / ReferenceSmallerSide;
 
     /// <summary>The layer of <paramref name="world"/>, registered at boot.</summary>
     public static UiLayer For(World world) => world.RequireService<UiLayer>();
@@ -35,10 +49,11 @@ public sealed class UiLayer : IFrameSystem
     public void Layout()
     {
         var screen = new ScreenRect(0f, 0f, _world.Screen.Width, _world.Screen.Height);
+        var scale = Scale;
         for (var i = 0; i < _canvases.Count; i++)
         {
             var root = _canvases[i].Entity;
-            LayoutEntity(root, screen, root.Transform.Position);
+            LayoutEntity(root, screen, root.Transform.Position, scale);
         }
     }
 
@@ -46,9 +61,10 @@ public sealed class UiLayer : IFrameSystem
     public void Draw(IUiPainter painter)
     {
         var screen = new ScreenRect(0f, 0f, _world.Screen.Width, _world.Screen.Height);
+        var scale = Scale;
         for (var i = 0; i < _canvases.Count; i++)
         {
-            DrawEntity(_canvases[i].Entity, screen, painter);
+            DrawEntity(_canvases[i].Entity, screen, painter, scale);
         }
     }
 
@@ -83,7 +99,7 @@ public sealed class UiLayer : IFrameSystem
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
 
-    private static void LayoutEntity(Entity entity, ScreenRect parentRect, Vector3 parentPivot)
+    private static void LayoutEntity(Entity entity, ScreenRect parentRect, Vector3 parentPivot, float scale)
     {
         if (!entity.ActiveInHierarchy)
         {
@@ -96,7 +112,7 @@ public sealed class UiLayer : IFrameSystem
         var rectTransform = entity.GetComponent<RectTransform>();
         if (rectTransform is not null)
         {
-            rectTransform.Layout(parentRect, parentPivot);
+            rectTransform.Layout(parentRect, parentPivot, scale);
             rect = rectTransform.Rect;
             pivot = entity.Transform.Position;
         }
@@ -104,11 +120,11 @@ public sealed class UiLayer : IFrameSystem
         var children = entity.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            LayoutEntity(children[i].Entity, rect, pivot);
+            LayoutEntity(children[i].Entity, rect, pivot, scale);
         }
     }
 
-    private void DrawEntity(Entity entity, ScreenRect parentRect, IUiPainter painter)
+    private void DrawEntity(Entity entity, ScreenRect parentRect, IUiPainter painter, float scale)
     {
         if (!entity.ActiveInHierarchy)
         {
@@ -124,7 +140,7 @@ public sealed class UiLayer : IFrameSystem
             {
                 try
                 {
-                    graphic.Draw(painter, rect);
+                    graphic.Draw(painter, rect, scale);
                 }
                 catch (Exception e)
                 {
@@ -136,7 +152,7 @@ public sealed class UiLayer : IFrameSystem
         var children = entity.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            DrawEntity(children[i].Entity, rect, painter);
+            DrawEntity(children[i].Entity, rect, painter, scale);
         }
     }
 
@@ -162,12 +178,13 @@ public sealed class UiLayer : IFrameSystem
         }
     }
 
-    private void OnFingerDown(Finger finger)
+    /// <summary>Presses the topmost button under a new finger and takes the finger; elsewhere the finger is the game's.</summary>
+    public bool TakePress(Finger finger)
     {
         var button = HitTest(finger.ScreenPosition);
         if (button is null)
         {
-            return;
+            return false;
         }
 
         try
@@ -178,5 +195,7 @@ public sealed class UiLayer : IFrameSystem
         {
             _world.Log.Exception(e, "onClick of " + button);
         }
+
+        return true;
     }
 }

@@ -10,7 +10,9 @@ using R3;
 /// The forward run: from the first game start until the game ends or the finish is reached, the character
 /// advances along its own forward axis at the configured speed. Reaching the finish glides it along world z
 /// to the finish's show point at the same speed, then wins the game. One run per scene load: the run's state
-/// lives in fields, so disabling stops the advance and enabling again resumes it at the same speed.
+/// lives in fields, so disabling stops the advance and enabling again resumes it at the same speed. A run
+/// that started before its level was in place (the finish looked up at the start found none) looks the
+/// finish up again when it reaches it, so every run that reaches the finish is won.
 /// </summary>
 public sealed class PlayerMovement : Component
 {
@@ -60,9 +62,14 @@ public sealed class PlayerMovement : Component
         }
     }
 
-    // Without a finish there is nowhere to glide to, so the run simply stays stopped.
+    // Without any finish in the loaded scenes there is nowhere to glide to, so the run stays stopped.
     private void StartGlide()
     {
+        if (finish is not { IsDestroyed: false, IsActiveAndEnabled: true })
+        {
+            finish = World.FindFirstActive<Finish>();
+        }
+
         if (finish is null)
         {
             return;

@@ -2,22 +2,38 @@ using KorvoFramework.Game.Sound;
 
 namespace GameAssets.Scripts.UI;
 
-/// <summary>Switches the game's sound through its <see cref="PlaySound"/>, which keeps the switch in the settings store.</summary>
+/// <summary>
+/// The game's one sound switch. Its state is the one <see cref="sound"/> keeps in the settings store; flipping
+/// it switches every <see cref="PlaySound"/> in the loaded scenes, so no source keeps playing until the next
+/// level load.
+/// </summary>
 public sealed class SoundToggle : SwitchToggle
 {
     public PlaySound sound = null!;
+
+    private readonly List<PlaySound> _players = [];
 
     protected override bool IsOn => sound.IsActive();
 
     protected override void SetOn(bool on)
     {
-        if (on)
+        _players.Clear();
+        World.FindAllActive(_players);
+        if (!_players.Contains(sound))
         {
-            sound.EnableSound();
+            _players.Add(sound);
         }
-        else
+
+        foreach (var player in _players)
         {
-            sound.DisableSound();
+            if (on)
+            {
+                player.EnableSound();
+            }
+            else
+            {
+                player.DisableSound();
+            }
         }
     }
 }

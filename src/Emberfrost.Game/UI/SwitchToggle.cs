@@ -1,13 +1,15 @@
 using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Input;
 using Emberfrost.Engine.UI;
 
 namespace GameAssets.Scripts.UI;
 
 /// <summary>
 /// A button's action that flips a persistent on/off switch and shows its state on a label, so a player
-/// can turn a setting off (and on again) without leaving the game.
+/// can turn a setting off (and on again) without leaving the game. A <see cref="shortcut"/> key flips the
+/// same switch, so the key and the button can never disagree.
 /// </summary>
-public abstract class SwitchToggle : Component
+public abstract class SwitchToggle : Component, IUpdatable
 {
     public TextLabel? label;
 
@@ -15,11 +17,22 @@ public abstract class SwitchToggle : Component
 
     public string offText = "Off";
 
-    /// <summary>Flips the switch and shows its new state. Called only from data: the HUD's sound and vibration buttons.</summary>
+    /// <summary>A key that flips the switch like a press of its button; <see cref="Key.None"/> for none.</summary>
+    public Key shortcut;
+
+    /// <summary>Flips the switch and shows its new state: its HUD button calls it from data, and its shortcut key.</summary>
     public void Toggle()
     {
         SetOn(!IsOn);
         Show();
+    }
+
+    public void Update()
+    {
+        if (shortcut != Key.None && KeyPresses.For(World).WasPressed(shortcut))
+        {
+            Toggle();
+        }
     }
 
     protected abstract bool IsOn { get; }

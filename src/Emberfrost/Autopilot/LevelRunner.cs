@@ -3,7 +3,6 @@ using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Storage;
 using Emberfrost.Game;
 using KorvoGame;
-using KorvoGame.LevelSystem;
 
 namespace Emberfrost.Autopilot;
 
@@ -18,7 +17,6 @@ public sealed class LevelRunner
     public const double TimeLimitSeconds = 120;
 
     private readonly string _contentFolder;
-    private LevelTable? _levels;
 
     public LevelRunner(string contentFolder) => _contentFolder = contentFolder;
 
@@ -29,12 +27,7 @@ public sealed class LevelRunner
     /// </summary>
     public GameHost Boot(int level, bool autopilot, ISettingsStore? store = null, IPlatform? platform = null)
     {
-        store ??= new InMemorySettingsStore();
-        var position = (_levels ??= LevelTable.Load(_contentFolder)).PositionOf(level);
-        store.SetInt(LevelSystem.chapterKey, position.Chapter);
-        store.SetInt(LevelSystem.levelKey, position.Level);
-        store.SetInt(LevelSystem.virtualLevel, level - 1);
-        var host = new GameHost(new World(settings: store), platform);
+        var host = new GameHost(new World(settings: store ?? new InMemorySettingsStore()), platform);
         if (autopilot && host.Platform is HeadlessPlatform headless)
         {
             Emberfrost.Autopilot.Autopilot.Install(host.World, headless.Fingers);
@@ -44,7 +37,7 @@ public sealed class LevelRunner
             Emberfrost.Autopilot.Autopilot.Install(host.World);
         }
 
-        GameBoot.Boot(host, _contentFolder);
+        GameBoot.Boot(host, _contentFolder, fixedFrames: true, beforeFirstScene: world => LevelStart.Apply(world, level));
         return host;
     }
 

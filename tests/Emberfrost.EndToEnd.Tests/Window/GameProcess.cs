@@ -9,13 +9,14 @@ internal sealed class GameProcess : IDisposable
     private readonly List<string> _out = [];
     private readonly List<string> _err = [];
 
-    private GameProcess(string dll, IEnumerable<string> args, string? display)
+    private GameProcess(string dll, IEnumerable<string> args, string? display, string? workingDirectory = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
+            WorkingDirectory = workingDirectory ?? "",
         };
         start.ArgumentList.Add(dll);
         foreach (var arg in args)
@@ -59,6 +60,11 @@ internal sealed class GameProcess : IDisposable
     }
 
     public static GameProcess Start(string dll, string? display, params string[] args) => new(dll, args, display);
+
+    /// <summary>Starts the game in <paramref name="workingDirectory"/>, to see what it writes there.</summary>
+    public static GameProcess StartIn(string workingDirectory, string? display, params string[] args) => new(GameDll, args, display, workingDirectory);
+
+    public bool HasExited => _process.HasExited;
 
     public IReadOnlyList<string> Output
     {

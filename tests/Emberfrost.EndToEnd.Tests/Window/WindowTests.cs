@@ -52,8 +52,11 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
         WaitFor(() => game.Events().Exists(e => e.Contains("finger-down", StringComparison.Ordinal)));
         Xdotool("mouseup", "1");
         WaitFor(() => game.Events().Exists(e => e.Contains("finger-up", StringComparison.Ordinal)));
+        // A tap of Q (xdotool holds it about 12 ms) quits at once, long before the 900 frames are played.
+        var clock = Stopwatch.StartNew();
         Xdotool("windowfocus", "--sync", window, "key", "q");
         Assert.Equal(0, game.WaitForExit());
+        Assert.True(clock.Elapsed.TotalSeconds < 1.0, $"the harness took {clock.Elapsed.TotalSeconds:0.00} s to quit after Q");
 
         var down = game.Events().Find(e => e.Contains("finger-down", StringComparison.Ordinal))!.Split(' ');
         Assert.Equal("0", down[3]);

@@ -21,7 +21,7 @@ public sealed class XDisplay : IDisposable
         }
 
         // Xvfb picks a free display itself and writes its number to stdout, so fixtures starting at once never race.
-        _xvfb = Process.Start(new ProcessStartInfo(FindOnPath("Xvfb")!, "-displayfd 1 -screen 0 1280x2048x24 -nolisten tcp")
+        _xvfb = Process.Start(new ProcessStartInfo(FindOnPath("Xvfb")!, $"-displayfd 1 -screen 0 {ScreenWidth}x{ScreenHeight}x24 -nolisten tcp")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -34,6 +34,11 @@ public sealed class XDisplay : IDisposable
             Thread.Sleep(50);
         }
     }
+
+    /// <summary>The size of the screen of the Xvfb this fixture starts: room for a 2560 x 1080 window.</summary>
+    public const int ScreenWidth = 2560;
+
+    public const int ScreenHeight = 2048;
 
     /// <summary>Whether a display is set or Xvfb can make one.</summary>
     public static bool CanProvide =>

@@ -17,7 +17,7 @@ public sealed class EngineSystemsTests(ITestOutputHelper output)
             "Input: PlatformCommands AnalyticsFrameRelease\n" +
             "FixedStep: PhysicsWorld\n" +
             "Late: Shatter UiLayer Tweens DelayedCalls\n" +
-            "EndOfFrame: SceneManager\n",
+            "EndOfFrame: SceneManager KeyPresses\n",
             order);
     }
 }

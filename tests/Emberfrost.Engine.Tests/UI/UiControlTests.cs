@@ -63,6 +63,34 @@ public sealed class UiControlTests
     }
 
     [Fact]
+    public void APressOnAButtonIsTheButtonsAloneAndTheGameNeverSeesTheFinger()
+    {
+        using var host = new GameHost();
+        var (_, panel) = UiLayoutTests.Canvas(host);
+        var presses = new List<string>();
+        Button(panel, new Vector2(200f, 200f), "button", presses);
+        var gameSaw = new List<string>();
+        host.World.Touch.FingerDown += f => gameSaw.Add("down " + f.Index);
+        host.World.Touch.FingerUp += f => gameSaw.Add("up " + f.Index);
+        host.Step();
+
+        host.Fingers.Hold(540f, 960f);
+        host.Step();
+        Assert.Empty(host.World.Touch.Fingers);
+
+        // Dragged off the button it is still the button's finger; a second finger elsewhere is the game's.
+        host.Fingers.Hold(100f, 100f);
+        host.Fingers.Hold(900f, 300f, index: 1);
+        host.Step();
+        Assert.Equal([1], host.World.Touch.Fingers.Select(f => f.Index));
+        host.Fingers.ReleaseAll();
+        host.Step();
+
+        Assert.Equal(["button"], presses);
+        Assert.Equal(["down 1", "up 1"], gameSaw);
+    }
+
+    [Fact]
     public void AFailingClickIsLoggedAndPlayGoesOn()
     {
         using var host = new GameHost();

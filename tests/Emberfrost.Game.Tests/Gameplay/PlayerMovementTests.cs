@@ -87,11 +87,24 @@ public sealed class PlayerMovementTests : IDisposable
     }
 
     [Fact]
-    public void AFinishActivatedAfterTheStartIsNotFound()
+    public void AFinishThatAppearsAfterTheStartIsFoundWhenItIsReached()
     {
+        // A run started while its level was still loading: no finish to find at the start.
         _finish.SetActive(false);
         _rig.Manager.StartGame();
         _finish.SetActive(true);
+        _rig.Host.Step();
+
+        _rig.OnReachedFinish.Raise();
+        _rig.Host.Step(200);
+        Assert.Equal(1, _wins);
+    }
+
+    [Fact]
+    public void WithNoFinishAnywhereReachingItGlidesNowhereAndDoesNotWin()
+    {
+        _finish.SetActive(false);
+        _rig.Manager.StartGame();
         _rig.Host.Step();
 
         _rig.OnReachedFinish.Raise();

@@ -1,4 +1,5 @@
 using Emberfrost.Engine.Audio;
+using Emberfrost.Engine.Input;
 using Emberfrost.Engine.UI;
 using Emberfrost.Game.Tests.Framework;
 using GameAssets.Scripts;
@@ -33,6 +34,34 @@ public sealed class SwitchToggleTests : IDisposable
 
         toggle.Toggle();
         Assert.Equal((0, false, "Sound: on"), (_scene.World.Settings.GetInt(PlaySound.soundKey), source.mute, label.Text));
+    }
+
+    [Fact]
+    public void TheShortcutKeyIsTheSameSwitchAndMutesEverySoundPlayerWithTheLabelShowingIt()
+    {
+        var sfx = _scene.Add<AudioSource>("Sfx");
+        var coins = _scene.Add<AudioSource>("Coins");
+        var sound = _scene.Add<PlaySound>("Sound", p => p.source = sfx);
+        _scene.Add<PlaySound>("CoinSound", p => p.source = coins);
+        var label = _scene.Add<TextLabel>("Label");
+        _scene.Add<SoundToggle>("Toggle", t =>
+        {
+            t.sound = sound;
+            t.label = label;
+            t.shortcut = Key.M;
+        });
+
+        KeyPresses.For(_scene.World).Press(Key.M);
+        _scene.Host.Step();
+        Assert.Equal((1, true, true, "Off"), (_scene.World.Settings.GetInt(PlaySound.soundKey), sfx.mute, coins.mute, label.Text));
+
+        // A press counts in one frame only.
+        _scene.Host.Step();
+        Assert.Equal("Off", label.Text);
+
+        KeyPresses.For(_scene.World).Press(Key.M);
+        _scene.Host.Step();
+        Assert.Equal((0, false, false, "On"), (_scene.World.Settings.GetInt(PlaySound.soundKey), sfx.mute, coins.mute, label.Text));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Architecture;
 using Emberfrost.Engine.Assets;
+using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Scenes;
 
 namespace GameAssets.Scripts.Level;
@@ -8,6 +9,9 @@ namespace GameAssets.Scripts.Level;
 /// Loads the level scene of the current position beside the game scene "Game", hands the level to its
 /// environment root and raises <see cref="onNextLevelLoaded"/>; moving on, back or restarting loads
 /// "Game" again (which discards the level scene). Scene callback lists call the four operations.
+/// From a load until the level is ready the window keeps its last complete picture (<see cref="FrameHold"/>)
+/// and <see cref="IsLevelReady"/> is false, so input can wait for the level instead of starting a run
+/// without one.
 /// </summary>
 public sealed class LevelLoader : SharedAsset
 {
@@ -22,6 +26,9 @@ public sealed class LevelLoader : SharedAsset
     public GameLevel? CurrentLevel => currentLevel;
 
     public LevelElements? CurrentLevelElements => currentLevelElements;
+
+    /// <summary>The level scene of the current game scene is loaded and handed its level; false while one is on its way.</summary>
+    public bool IsLevelReady { get; private set; }
 
     private SceneManager Scenes => World.RequireService<SceneManager>();
 
@@ -43,6 +50,8 @@ public sealed class LevelLoader : SharedAsset
             return;
         }
 
+        IsLevelReady = false;
+        FrameHold.For(World).Hold();
         LoadLevelAsync(number, elements =>
         {
             currentLevelElements = elements;
@@ -72,7 +81,12 @@ public sealed class LevelLoader : SharedAsset
     /// </summary>
     public void RestartLevel() => Load();
 
-    private void Load() => Scenes.LoadScene(GameSceneName);
+    private void Load()
+    {
+        IsLevelReady = false;
+        FrameHold.For(World).Hold();
+        Scenes.LoadScene(GameSceneName);
+    }
 
     private void LoadLevelAsync(int number, Action<LevelElements> onCompleted)
     {
@@ -109,6 +123,8 @@ public sealed class LevelLoader : SharedAsset
             World.Log.Warning($"{Name}: scene '{currentLevelElements.Scene.Name}' has no EnvironmentRoot on a root entity.");
         }
 
+        IsLevelReady = true;
+        FrameHold.For(World).Release();
         onNextLevelLoaded.Raise();
     }
 }

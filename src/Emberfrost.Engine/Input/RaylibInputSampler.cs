@@ -1,0 +1,93 @@
+using Emberfrost.Engine.Platform;
+using Raylib_cs;
+
+namespace Emberfrost.Engine.Input;
+
+/// <summary>
+/// Looks at the window's input after every event poll, and the window platform polls many times a frame
+/// while it waits for the next one. What it saw since the last frame is kept until the platform clears it:
+/// every key pressed (from the window library's press queue, so a tap shorter than a frame counts), and
+/// whether the left button or a finger key was down at any poll. Through a connection of its own to the X
+/// server it also sees a left button already held when the window opened (until it is released) and clicks
+/// so quick that the window library saw neither half of them.
+/// </summary>
+public sealed class RaylibInputSampler : IDisposable
+{
+    private readonly List<Key> _pressed = new(8);
+    private XPointerButtons? _x;
+    private bool _heldAtOpening;
+
+    /// <summary>The keys pressed since the last <see cref="Clear"/>, each once, in press order.</summary>
+    public IReadOnlyList<Key> PressedKeys => _pressed;
+
+    /// <summary>The left mouse button was down at some poll since the last <see cref="Clear"/>.</summary>
+    public bool MouseDown { get; private set; }
+
+    /// <summary>Left or A was down at some poll since the last <see cref="Clear"/>.</summary>
+    public bool LeftKeyDown { get; private set; }
+
+    /// <summary>Right or D was down at some poll since the last <see cref="Clear"/>.</summary>
+    public bool RightKeyDown { get; private set; }
+
+    /// <summary>Starts watching the X server's pointer: a left button held as the window opens, and every press.</summary>
+    public void WatchPointer()
+    {
+        _x = XPointerButtons.TryOpen();
+        if (_x is null)
+        {
+            return;
+        }
+
+        _heldAtOpening = _x.IsLeftButtonHeld();
+        if (!_x.WatchPresses() && !_heldAtOpening)
+        {
+            Dispose();
+        }
+    }
+
+    /// <summary>Forgets what was seen; the next <see cref="Sample"/> starts from the state held then.</summary>
+    public void Clear()
+    {
+        _pressed.Clear();
+        MouseDown = false;
+        LeftKeyDown = false;
+        RightKeyDown = false;
+    }
+
+    /// <summary>Takes in the events of the poll that just ran.</summary>
+    public void Sample()
+    {
+        int code;
+        while ((code = Raylib.GetKeyPressed()) != 0)
+        {
+            var key = (Key)code;
+            if (!_pressed.Contains(key))
+            {
+                _pressed.Add(key);
+            }
+        }
+
+        var mouse = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        if (_x is { } x)
+        {
+            // A press anywhere on the screen counts when the pointer is on this window.
+            mouse |= x.TakeLeftPresses() && Raylib.IsCursorOnScreen();
+            if (_heldAtOpening)
+            {
+                // Once the window has seen the button itself, or the button is up, the window's own events suffice.
+                _heldAtOpening = !mouse && x.IsLeftButtonHeld();
+                mouse |= _heldAtOpening;
+            }
+        }
+
+        MouseDown |= mouse;
+        LeftKeyDown |= Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A);
+        RightKeyDown |= Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D);
+    }
+
+    public void Dispose()
+    {
+        _x?.Dispose();
+        _x = null;
+    }
+}

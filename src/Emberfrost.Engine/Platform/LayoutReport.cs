@@ -1,0 +1,215 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Rendering;
+using Emberfrost.Engine.UI;
+
+namespace Emberfrost.Engine.Platform;
+
+/// <summary>
+/// Where things ended up on a saved screenshot, so that a test can check the layout of any window shape
+/// without knowing the scene: one line per top-level HUD element (a rectangle directly under a canvas or
+/// under a full-screen panel) with the union of its drawn parts and its texts, one line per entity tagged
+/// "Player" with the window rectangle its meshes cover, and the same for the nearest entity tagged
+/// "Obstacle" ahead of the player. Rectangles are window pixels, origin top left: "ui PATH X Y W H [TEXT...]",
+/// "player X Y W H", "obstacle X Y W H", after a first line "window W H".
+/// </summary>
+public static class LayoutReport
+{
+    public const string PlayerTag = "Player";
+
+    public const string ObstacleTag = "Obstacle";
+
+    public static string Describe(World world, DrawList drawn, LogicalScreenMapping mapping)
+    {
+        var text = new StringBuilder();
+        text.Append(CultureInfo.InvariantCulture, $"window {mapping.WindowWidth} {mapping.WindowHeight}\n");
+        if (world.GetService<UiLayer>() is { } ui)
+        {
+            foreach (var canvas in ui.Canvases)
+            {
+                foreach (var child in canvas.Entity.Transform.Children)
+                {
+                    DescribeElements(child.Entity, canvas.Entity.Name, world.Screen, mapping, text);
+                }
+            }
+        }
+
+        if (drawn.Camera is { } camera)
+        {
+            var aspect = camera.EffectiveAspect((float)mapping.WindowWidth / mapping.WindowHeight);
+            Entity? player = null;
+            foreach (var scene in world.Scenes)
+            {
+                foreach (var root in scene.RootEntities)
+                {
+                    if (root.ActiveInHierarchy && root.CompareTag(PlayerTag))
+                    {
+                        player = root;
+                        Describe("player", root, camera, aspect, mapping, text);
+                    }
+                }
+            }
+
+            Entity? next = null;
+            foreach (var scene in world.Scenes)
+            {
+                foreach (var root in scene.RootEntities)
+                {
+                    next = NearestObstacleAhead(root, player?.Transform.Position.Z ?? float.MinValue, next);
+                }
+            }
+
+            if (next is not null)
+            {
+                Describe("obstacle", next, camera, aspect, mapping, text);
+            }
+        }
+
+        return text.ToString();
+    }
+
+    private static void Describe(string what, Entity entity, Camera camera, float aspect, LogicalScreenMapping mapping, StringBuilder text)
+    {
+        if (ScreenBounds(entity, camera, aspect, mapping) is { } box)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"{what} {box.X:0} {box.Y:0} {box.Width:0} {box.Height:0}\n");
+        }
+    }
+
+    private static Entity? NearestObstacleAhead(Entity entity, float z, Entity? nearest)
+    {
+        if (!entity.ActiveInHierarchy)
+        {
+            return nearest;
+        }
+
+        var at = entity.Transform.Position.Z;
+        if (entity.CompareTag(ObstacleTag) && at > z && (nearest is null || at < nearest.Transform.Position.Z))
+        {
+            return entity;
+        }
+
+        foreach (var child in entity.Transform.Children)
+        {
+            nearest = NearestObstacleAhead(child.Entity, z, nearest);
+        }
+
+        return nearest;
+    }
+
+    private static void DescribeElements(Entity entity, string parentPath, Screen screen, LogicalScreenMapping mapping, StringBuilder text)
+    {
+        if (!entity.ActiveInHierarchy || entity.GetComponent<RectTransform>() is not { } rect)
+        {
+            return;
+        }
+
+        var path = parentPath + "/" + entity.Name;
+        var whole = rect.Rect;
+        if (entity.GetComponent<UiGraphic>() is null && whole.Width >= screen.Width - 0.5f && whole.Height >= screen.Height - 0.5f)
+        {
+            // A full-screen panel (the safe area, a layer for flying coins) only groups what is on it.
+            foreach (var child in entity.Transform.Children)
+            {
+                DescribeElements(child.Entity, path, screen, mapping, text);
+            }
+
+            return;
+        }
+
+        var texts = new List<string>();
+        if (DrawnBounds(entity, texts) is not { } bounds)
+        {
+            return;
+        }
+
+        var (x, y, w, h) = mapping.ToWindow(bounds);
+        text.Append(CultureInfo.InvariantCulture, $"ui {path} {x:0} {y:0} {w:0} {h:0}");
+        foreach (var line in texts)
+        {
+            text.Append(" \"").Append(line).Append('"');
+        }
+
+        text.Append('\n');
+    }
+
+    /// <summary>The union of the rectangles of the graphics drawn at and under <paramref name="entity"/>, and their texts.</summary>
+    private static ScreenRect? DrawnBounds(Entity entity, List<string> texts)
+    {
+        if (!entity.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        ScreenRect? bounds = null;
+        if (entity.GetComponent<UiGraphic>() is { IsActiveAndEnabled: true } graphic && graphic is not Slider &&
+            entity.GetComponent<RectTransform>() is { } rect)
+        {
+            bounds = rect.Rect;
+            if (graphic is TextLabel { Text.Length: > 0 } label)
+            {
+                texts.Add(label.Text);
+            }
+        }
+
+        foreach (var child in entity.Transform.Children)
+        {
+            if (DrawnBounds(child.Entity, texts) is { } inner)
+            {
+                bounds = bounds is { } outer ? Union(outer, inner) : inner;
+            }
+        }
+
+        return bounds;
+    }
+
+    private static ScreenRect Union(ScreenRect a, ScreenRect b)
+    {
+        var x = MathF.Min(a.X, b.X);
+        var y = MathF.Min(a.Y, b.Y);
+        return new ScreenRect(x, y, MathF.Max(a.X + a.Width, b.X + b.Width) - x, MathF.Max(a.Y + a.Height, b.Y + b.Height) - y);
+    }
+
+    /// <summary>The window rectangle covered by the boxes of the meshes of <paramref name="root"/> and its active children.</summary>
+    private static (float X, float Y, float Width, float Height)? ScreenBounds(Entity root, Camera camera, float aspect, LogicalScreenMapping mapping)
+    {
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers);
+        var eye = camera.Transform.Position;
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        var forward = camera.Transform.Forward;
+        var tan = MathF.Tan(camera.fieldOfView * (MathF.PI / 360f));
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var renderer in renderers)
+        {
+            if (!renderer.IsActiveAndEnabled || renderer.material is { additive: true } or { transparent: true })
+            {
+                continue;
+            }
+
+            var model = Matrix4x4.CreateScale(renderer.size) * Matrix4x4.CreateTranslation(renderer.center) * renderer.Transform.LocalToWorldMatrix;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var local = new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f);
+                var d = Vector3.Transform(local, model) - eye;
+                var depth = Vector3.Dot(d, forward);
+                if (depth <= camera.nearClipPlane)
+                {
+                    continue;
+                }
+
+                var px = (Vector3.Dot(d, right) / (depth * tan * aspect) + 1f) * 0.5f * mapping.WindowWidth;
+                var py = (1f - (Vector3.Dot(d, up) / (depth * tan))) * 0.5f * mapping.WindowHeight;
+                minX = MathF.Min(minX, px);
+                maxX = MathF.Max(maxX, px);
+                minY = MathF.Min(minY, py);
+                maxY = MathF.Max(maxY, py);
+            }
+        }
+
+        return minX <= maxX ? (minX, minY, maxX - minX, maxY - minY) : null;
+    }
+}

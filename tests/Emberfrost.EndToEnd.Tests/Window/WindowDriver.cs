@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Emberfrost.EndToEnd.Tests.Window;
+
+/// <summary>Drives a game window on an X display with xdotool, as a player's mouse and keyboard would.</summary>
+internal sealed class WindowDriver
+{
+    private readonly string _display;
+
+    public WindowDriver(string display) => _display = display;
+
+    /// <summary>Waits until <paramref name="game"/> shows a window and returns its id.</summary>
+    public string WaitForWindow(GameProcess game)
+    {
+        var id = "";
+        WaitFor(() =>
+        {
+            id = Run("search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+            return id.Length > 0;
+        }, seconds: 30);
+        return id;
+    }
+
+    /// <summary>Presses and releases a key the way xdotool does, about 12 ms apart.</summary>
+    public void Key(string window, string key) => Run("windowfocus", "--sync", window, "key", key);
+
+    /// <summary>A click of about 12 ms at window pixel (<paramref name="x"/>, <paramref name="y"/>).</summary>
+    public void Click(string window, int x, int y) => Run("mousemove", "--window", window, Text(x), Text(y), "click", "1");
+
+    /// <summary>
+    /// Holds the left button at window pixel (<paramref name="x"/>, <paramref name="y"/>) for <paramref name="seconds"/>.
+    /// The X server lets go of a button xdotool pressed once xdotool exits, so one xdotool stays running
+    /// for the whole hold; dispose of the result to wait for the release.
+    /// </summary>
+    public Process Hold(string window, int x, int y, double seconds) =>
+        Start("mousemove", "--window", window, Text(x), Text(y), "mousedown", "1", "sleep", Seconds(seconds), "mouseup", "1");
+
+    /// <summary>Holds the left button at a screen position, with no window involved, for <paramref name="seconds"/>.</summary>
+    public Process HoldOnScreen(int x, int y, double seconds) =>
+        Start("mousemove", Text(x), Text(y), "mousedown", "1", "sleep", Seconds(seconds), "mouseup", "1");
+
+    public static void WaitFor(Func<bool> condition, double seconds = 20)
+    {
+        var until = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(until.Elapsed.TotalSeconds < seconds, "timed out waiting for the game");
+            Thread.Sleep(40);
+        }
+    }
+
+    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string Seconds(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+
+    private string Run(params string[] args)
+    {
+        using var process = Start(args);
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return output;
+    }
+
+    private Process Start(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.Environment["DISPLAY"] = _display;
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        return Process.Start(start)!;
+    }
+}
