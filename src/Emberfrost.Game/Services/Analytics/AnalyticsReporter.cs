@@ -24,7 +24,7 @@ public class AnalyticsReporter : SharedAsset
         Report(AnalyticsProgressionStatus.Start);
     }
 
-    /// <summary>Reports the current level won. Called only from data (Game.scene's analytics listeners).</summary>
+    /// <summary>Reports the current level won. Called only from data (Game.scene's won listener, see <c>validate --wiring</c>).</summary>
     public void ReportLevelSuccess() => Report(AnalyticsProgressionStatus.Complete);
 
     /// <summary>Reports the current level lost. Called only from data (Game.scene's analytics listeners).</summary>
