@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Storage;
 

@@ -1,6 +1,5 @@
 using Emberfrost.Engine.Content.Syntax;
 using Emberfrost.Engine.Entities;
-using Emberfrost.Engine.Scenes;
 
 namespace Emberfrost.Engine.Content;
 

@@ -3,7 +3,6 @@ using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
-using Emberfrost.Engine.Content;
 
 namespace Emberfrost.Engine.Effects;
 

@@ -105,7 +105,7 @@ public sealed class Shatter : IFrameSystem
         _active.RemoveRange(kept, _active.Count - kept);
     }
 
-    private void Burst(Scenes.Scene scene, Vector3 center, Vector3 size, Color color)
+    private void Burst(Scene scene, Vector3 center, Vector3 size, Color color)
     {
         var nx = Cells(size.X);
         var ny = Cells(size.Y);
@@ -131,7 +131,7 @@ public sealed class Shatter : IFrameSystem
         }
     }
 
-    private ShatterPiece Take(Scenes.Scene scene)
+    private ShatterPiece Take(Scene scene)
     {
         ShatterPiece? piece = null;
         while (piece is null && _pool.Count > 0)

@@ -1,9 +1,6 @@
 using System.Diagnostics;
 using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Diagnostics;
-using Emberfrost.Engine.Input;
-using Emberfrost.Engine.Platform;
-using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Storage;
 using Emberfrost.Engine.Timing;
 
@@ -11,8 +8,8 @@ namespace Emberfrost.Engine.Entities;
 
 /// <summary>
 /// Everything one run of the game lives in: the clock, the loaded scenes and their components, the shared
-/// assets, the touch layer, the screen, the settings store, the log, the random numbers and the engine
-/// systems that the frame loop runs. One thread (the frame thread) uses it.
+/// assets, the settings store, the log, the random numbers, the services (physics, touch, screen...) that
+/// the runtime composes into it and the systems the frame loop runs. One thread (the frame thread) uses it.
 /// </summary>
 public sealed class World
 {
@@ -30,7 +27,6 @@ public sealed class World
         Log = log ?? new EngineLog();
         Clock = new GameClock();
         Lifecycle = new ComponentLifecycle(Log);
-        Touch = new TouchInput(Log);
         FrameProvider = new GameFrameProvider(Clock, Log);
         TimeProvider = new GameTimeProvider(Clock, Log);
         Random = new Random(seed);
@@ -46,10 +42,6 @@ public sealed class World
     public EngineLog Log { get; }
 
     public AssetRegistry Assets { get; } = new();
-
-    public TouchInput Touch { get; }
-
-    public Screen Screen { get; } = new();
 
     public Random Random { get; }
 

@@ -21,6 +21,10 @@ public static class EngineSystems
     /// <summary>Registers every engine system of <paramref name="world"/>, which <paramref name="platform"/> runs.</summary>
     public static void Install(World world, IPlatform platform)
     {
+        // Services the systems below and the components use: the touch layer and the logical screen.
+        world.SetService(new TouchInput(world.Log));
+        world.SetService(new Screen());
+
         // Services the systems and components below use.
         world.SetService(new FrameHold(world));
 

@@ -1,6 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
 using Emberfrost.Engine.Entities;
-using Emberfrost.Engine.Timing;
 using R3;
 
 namespace Emberfrost.Engine.Platform;
@@ -18,8 +17,8 @@ public sealed class GameHost : IDisposable
     {
         World = world ?? new World();
         Platform = platform ?? new HeadlessPlatform();
-        Loop = new GameLoop(World);
         EngineSystems.Install(World, Platform);
+        Loop = new GameLoop(World);
         ObservableSystem.DefaultFrameProvider = World.FrameProvider;
         ObservableSystem.DefaultTimeProvider = World.TimeProvider;
         World.MakeCurrent();

@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Emberfrost.Engine.Diagnostics;
-using Emberfrost.Engine.Platform;
+using Emberfrost.Engine.Input;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 

@@ -1,7 +1,7 @@
 using Emberfrost.Engine.Assets;
+using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Events;
 using R3;
-using Emberfrost.Engine.Content;
 
 namespace Architecture;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Architecture;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Events;
+using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Physics;
 using GameAssets.Scripts;
 using KorvoGame;

@@ -2,6 +2,7 @@ using Architecture;
 using Emberfrost.Engine.Effects;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Events;
+using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Rendering;
 using R3;
 

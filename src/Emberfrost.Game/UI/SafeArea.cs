@@ -1,5 +1,5 @@
 using Emberfrost.Engine.Entities;
-using Emberfrost.Engine.Platform;
+using Emberfrost.Engine.Input;
 using Emberfrost.Engine.UI;
 using R3;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberfrost.Autopilot;
 using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Rendering;

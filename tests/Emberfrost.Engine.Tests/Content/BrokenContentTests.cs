@@ -104,7 +104,7 @@ public sealed class BrokenContentTests
         var enginesOwnAssets = host.World.Assets.All.Count;
 
         var failure = Assert.Throws<Engine.Content.ContentException>(
-            () => Engine.Content.ContentBoot.Boot(host.World, content.Folder, ContentFixture.Assemblies));
+            () => ContentBoot.Boot(host.World, content.Folder, ContentFixture.Assemblies));
 
         Assert.Collection(
             failure.Errors,

@@ -3,7 +3,6 @@ using Emberfrost.Engine.Effects;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Rendering;
-using Emberfrost.Engine.Scenes;
 using GameAssets.Scripts;
 using KorvoGame;
 using Emberfrost.Tests.Shared;

@@ -1,4 +1,3 @@
-using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Events;
 using R3;

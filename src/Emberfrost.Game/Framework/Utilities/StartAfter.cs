@@ -1,7 +1,6 @@
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Events;
 using R3;
-using Emberfrost.Engine.Content;
 
 namespace Game.Utilities;
 

@@ -2,7 +2,6 @@ using Architecture;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Events;
 using R3;
-using Emberfrost.Engine.Content;
 
 namespace GameAssets.Scripts.UI;
 
