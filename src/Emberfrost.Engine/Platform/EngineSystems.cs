@@ -11,7 +11,8 @@ using Emberfrost.Engine.UI;
 namespace Emberfrost.Engine.Platform;
 
 /// <summary>
-/// The one list of the engine's frame systems. <see cref="GameHost"/> registers them when it boots a world,
+/// The one list of the engine's frame systems (and the services they stand on). <see cref="GameHost"/>
+/// registers them when it boots a world,
 /// in phase order and, inside a phase, in the order they run; nothing registers itself on first use, so the
 /// order in a frame is the order written here. A game's own systems (the autopilot) are added after
 /// these, at the end of their phase. <see cref="FramePhase"/> says where each phase sits in a frame.
@@ -21,14 +22,13 @@ public static class EngineSystems
     /// <summary>Registers every engine system of <paramref name="world"/>, which <paramref name="platform"/> runs.</summary>
     public static void Install(World world, IPlatform platform)
     {
-        // Services the systems below and the components use: the touch layer and the logical screen.
+        // Services the systems below and the components use: the touch layer, the logical screen and the
+        // window's hold on its last picture.
         world.SetService(new TouchInput(world.Log));
         world.SetService(new Screen());
-
-        // Services the systems and components below use.
         world.SetService(new FrameHold(world));
 
-        // Input: the window's key commands (pause, quit, full screen, screenshot, mute), then the analytics
+        // Input: the window's key commands (pause, quit, full screen, screenshot; every press to the game), then the analytics
         // events the last frame held until its settings were committed.
         world.AddSystem(FramePhase.Input, new PlatformCommands(world, platform));
         world.AddSystem(FramePhase.Input, new AnalyticsFrameRelease(world));
