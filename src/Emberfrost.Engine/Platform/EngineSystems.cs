@@ -12,9 +12,8 @@ namespace Emberfrost.Engine.Platform;
 
 /// <summary>
 /// The one list of the engine's frame systems (and the services they stand on). <see cref="GameHost"/>
-/// registers them when it boots a world,
-/// in phase order and, inside a phase, in the order they run; nothing registers itself on first use, so the
-/// order in a frame is the order written here. A game's own systems (the autopilot) are added after
+/// registers them when it boots a world, in phase order and, inside a phase, in the order they run; nothing
+/// registers itself on first use, so the order in a frame is the order written here. A game's own systems (the autopilot) are added after
 /// these, at the end of their phase. <see cref="FramePhase"/> says where each phase sits in a frame.
 /// </summary>
 public static class EngineSystems
@@ -28,8 +27,8 @@ public static class EngineSystems
         world.SetService(new Screen());
         world.SetService(new FrameHold(world));
 
-        // Input: the window's key commands (pause, quit, full screen, screenshot; every press to the game), then the analytics
-        // events the last frame held until its settings were committed.
+        // Input: the window's key commands (pause, quit, full screen, screenshot; every press to the game),
+        // then the analytics events the last frame held until its settings were committed.
         world.AddSystem(FramePhase.Input, new PlatformCommands(world, platform));
         world.AddSystem(FramePhase.Input, new AnalyticsFrameRelease(world));
 
