@@ -13,8 +13,9 @@ namespace Emberfrost.Engine.Platform;
 /// <summary>
 /// The one list of the engine's frame systems (and the services they stand on). <see cref="GameHost"/>
 /// registers them when it boots a world, in phase order and, inside a phase, in the order they run; nothing
-/// registers itself on first use, so the order in a frame is the order written here. A game's own systems (the autopilot) are added after
-/// these, at the end of their phase. <see cref="FramePhase"/> says where each phase sits in a frame.
+/// registers itself on first use, so the order in a frame is the order written here. A game's own systems
+/// (the autopilot) are added after these, at the end of their phase. <see cref="FramePhase"/> says where each
+/// phase sits in a frame.
 /// </summary>
 public static class EngineSystems
 {
