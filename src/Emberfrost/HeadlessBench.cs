@@ -28,7 +28,7 @@ public sealed class HeadlessBench
     {
         var report = new BenchReport();
         long frames = 0, steadyFrames = 0, steadyBytes = 0, allocatingSteadyFrames = 0, eventFrames = 0, eventBytes = 0;
-        long largestEvent = 0, playTicks = 0, collections = 0, won = 0, frameStart = 0, bytesStart = 0, eventsStart = 0;
+        long largestEvent = 0, largestLevelBytes = 0, playTicks = 0, collections = 0, won = 0, frameStart = 0, bytesStart = 0, eventsStart = 0;
         double gameSeconds = 0;
         var total = Stopwatch.StartNew();
         var beforeFrame = (GameHost host) =>
@@ -60,9 +60,16 @@ public sealed class HeadlessBench
         {
             using var host = _runner.Boot(level, autopilot: true);
             host.World.Profiler = _profiler;
+
+            // Each level starts with an empty youngest generation, so the count says whether the level's own
+            // allocation (its scene load included) sets off a collection, not where the running total of
+            // the fresh worlds booted before it (about 2 MB each) happens to cross the budget.
+            GC.Collect(0);
             var gcBefore = TotalCollections();
+            var levelBytesStart = GC.GetAllocatedBytesForCurrentThread();
             var result = LevelRunner.RunToOutcome(host, level, beforeFrame, afterFrame);
             collections += TotalCollections() - gcBefore;
+            largestLevelBytes = Math.Max(largestLevelBytes, GC.GetAllocatedBytesForCurrentThread() - levelBytesStart);
             gameSeconds += result.GameSeconds;
             won += result.Won ? 1 : 0;
         }
@@ -85,6 +92,7 @@ public sealed class HeadlessBench
         report.Add(Section, "eventFrames", eventFrames, "frames with hooks run, hits, timers started or contacts changed");
         report.Add(Section, "eventBytesPerFrame", (double)eventBytes / Math.Max(eventFrames, 1), "B");
         report.Add(Section, "largestEventFrameBytes", largestEvent, "B");
+        report.Add(Section, "largestLevelBytes", largestLevelBytes, "B allocated by one level's play, its load included");
         report.Add(Section, "gcDuringPlay", collections, "collections (all generations)");
         report.Add(Section, "gcPerLevel", (double)collections / (last - first + 1), "collections");
         if (_profiler is not null)

@@ -23,6 +23,7 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, EntityTemplate> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _scenePaths = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Lazy<ParsedScene>> _parsedScenes = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, FileStamp> _filesRead = new(StringComparer.Ordinal);
     private readonly ErrorSink _errors = new();
 
     private ContentLibrary(string folder, TypeCatalog catalog)
@@ -97,7 +98,9 @@ public sealed class ContentLibrary
     /// Every fault that would keep this content from being played: those of the project, asset and template
     /// files (<see cref="Errors"/>), then, once those are clean, those of every scene file by a detached
     /// trial build. Play and <c>validate</c> both refuse content on exactly this list, so a file with an
-    /// error is never half-used and a level's fault shows at start, not when the level is reached.
+    /// error is never half-used and a level's fault shows at start, not when the level is reached. Content
+    /// found clean once in this process is not built again while none of its files changed
+    /// (<see cref="CleanCheckRecord"/>).
     /// </summary>
     public IReadOnlyList<ContentError> CheckAll()
     {
@@ -106,13 +109,26 @@ public sealed class ContentLibrary
             return Errors;
         }
 
-        // Parsing touches no world, so the files are read in parallel; building stays on this thread.
+        // Parsing touches no world, so the files are read in parallel; building stays on this thread. Every
+        // scene is parsed either way, so loads find them ready.
         var names = SceneFiles.ToArray();
         Parallel.ForEach(names, name => ParseScene(name));
+        var checkKey = string.Join('\n', Catalog.Assemblies.Select(a => a.FullName).Order(StringComparer.Ordinal).Prepend(Folder));
+        var filesRead = Sorted(_filesRead.Values);
+        if (CleanCheckRecord.IsClean(checkKey, filesRead))
+        {
+            return [];
+        }
+
         var errors = new List<ContentError>();
         foreach (var name in names)
         {
             errors.AddRange(CheckScene(name));
+        }
+
+        if (errors.Count == 0)
+        {
+            CleanCheckRecord.Remember(checkKey, filesRead);
         }
 
         return errors;
@@ -132,6 +148,8 @@ public sealed class ContentLibrary
     }
 
     internal SharedAsset? FindAsset(string name) => _assets.GetValueOrDefault(name);
+
+    private static FileStamp[] Sorted(IEnumerable<FileStamp> files) => [.. files.OrderBy(f => f.Path, StringComparer.Ordinal)];
 
     /// <summary>Builds a parsed scene's root entities, detached; false (and nothing usable) on any fault.</summary>
     internal bool TryBuildScene(ParsedScene scene, out List<Entity> roots, out IReadOnlyList<ContentError> errors)
@@ -494,7 +512,7 @@ public sealed class ContentLibrary
         return new ParsedScene(name, Display(path), errors.Errors, roots);
     }
 
-    private static DataNode? Read(string path, ErrorSink errors)
+    private DataNode? Read(string path, ErrorSink errors)
     {
         var display = Display(path);
         var info = new FileInfo(path);
@@ -504,6 +522,7 @@ public sealed class ContentLibrary
             return null;
         }
 
+        _filesRead[path] = FileStamp.Of(path, info);
         return ParsedFileCache.Read(path, display, info, errors);
     }
 

@@ -8,6 +8,8 @@ namespace Emberfrost.Engine.Effects;
 /// <summary>One pooled cube of a shattered entity: a box under physics with its own fading material.</summary>
 internal sealed class ShatterPiece
 {
+    private const float PieceSleepDelay = 0.25f;
+
     public ShatterPiece(int layer)
     {
         Entity = new Entity("ShatterPiece") { Layer = layer };
@@ -16,7 +18,9 @@ internal sealed class ShatterPiece
         Renderer = Entity.AddComponent<MeshRenderer>();
         Renderer.material = Material;
         Collider = Entity.AddComponent<BoxCollider>();
-        Body = Entity.AddComponent<Rigidbody>();
+        // Pieces come to rest on the ground within their short life; letting them sleep after a quarter
+        // second still (rather than a second) takes the resting ones out of the solver sooner.
+        Body = (Rigidbody)Entity.AddComponent(new Rigidbody { SleepDelay = PieceSleepDelay });
     }
 
     public Entity Entity { get; }

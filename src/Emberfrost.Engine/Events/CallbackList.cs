@@ -17,10 +17,8 @@ public class CallbackList : CallbackListBase
 
     public void Invoke()
     {
-        var persistent = Persistent;
-        for (var i = 0; i < persistent.Count; i++)
+        foreach (var entry in Persistent)
         {
-            var entry = persistent[i];
             if (entry.IsOn && !entry.IsTargetGone)
             {
                 // AddPersistent admits only Action invokers (Fits), so the checked cast is not needed.

@@ -18,10 +18,8 @@ public class CallbackList<T> : CallbackListBase
 
     public void Invoke(T argument)
     {
-        var persistent = Persistent;
-        for (var i = 0; i < persistent.Count; i++)
+        foreach (var entry in Persistent)
         {
-            var entry = persistent[i];
             if (!entry.IsOn || entry.IsTargetGone)
             {
                 continue;

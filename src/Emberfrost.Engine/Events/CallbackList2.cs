@@ -15,10 +15,8 @@ public class CallbackList<T1, T2> : CallbackListBase
 
     public void Invoke(T1 first, T2 second)
     {
-        var persistent = Persistent;
-        for (var i = 0; i < persistent.Count; i++)
+        foreach (var entry in Persistent)
         {
-            var entry = persistent[i];
             if (!entry.IsOn || entry.IsTargetGone)
             {
                 continue;

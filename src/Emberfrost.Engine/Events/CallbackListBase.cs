@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Emberfrost.Engine.Events;
 
 /// <summary>
@@ -9,7 +11,11 @@ public abstract class CallbackListBase
 {
     private readonly List<PersistentCallback> _persistent = [];
 
-    protected List<PersistentCallback> Persistent => _persistent;
+    /// <summary>
+    /// The entries as they are when a call starts (they change only while content is bound); walked as a
+    /// span, the loop over them keeps none of the list's checks.
+    /// </summary>
+    protected ReadOnlySpan<PersistentCallback> Persistent => CollectionsMarshal.AsSpan(_persistent);
 
     public int GetPersistentEventCount() => _persistent.Count;
 

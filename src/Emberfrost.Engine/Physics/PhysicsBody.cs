@@ -120,6 +120,7 @@ internal sealed class PhysicsBody
         if (motion == MotionType.Dynamic)
         {
             Jitter.SetMassInertia(own!.Mass);
+            Jitter.DeactivationTime = TimeSpan.FromSeconds(own.SleepDelay);
         }
     }
 

@@ -27,6 +27,9 @@ public sealed class Rigidbody : Component
 
     internal PhysicsBody? Body { get; set; }
 
+    /// <summary>Seconds a dynamic body must stay nearly still before it may sleep.</summary>
+    internal float SleepDelay { get; init; } = 1f;
+
     /// <summary>Whether the body follows its transform instead of being moved by physics.</summary>
     public bool IsKinematic
     {

@@ -224,11 +224,11 @@ public sealed class RaylibPlatform : IPlatform
         FrameTimes.Add(_frameClock.Elapsed.TotalSeconds);
     }
 
-    /// <summary>Polls input every millisecond or so until the next frame is due (at least once).</summary>
+    /// <summary>Polls input every millisecond or so until the next frame is due (at least once; only once with no cap).</summary>
     [SuppressMessage("ApiDesign", "RS0030", Justification = "The window's frame pacing between frames, not a wait inside one.")]
     private void WaitAndPoll()
     {
-        var frame = 1.0 / Math.Max(_options.TargetFps, 1);
+        var frame = _options.TargetFps > 0 ? 1.0 / _options.TargetFps : 0.0;
         while (true)
         {
             Raylib.PollInputEvents();

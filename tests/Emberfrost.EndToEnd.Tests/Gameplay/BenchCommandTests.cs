@@ -22,7 +22,7 @@ public sealed class BenchCommandTests
         Assert.InRange(headless.GetProperty("gameSeconds").GetDouble(), 50, 80);
         var frames = headless.GetProperty("frames").GetDouble();
         Assert.Equal(frames, headless.GetProperty("steadyFrames").GetDouble() + headless.GetProperty("eventFrames").GetDouble());
-        foreach (var positive in new[] { "wallSeconds", "gameSecondsPerWallSecond", "playGameSecondsPerWallSecond", "framesPerWallSecond", "microsecondsPerFrame" })
+        foreach (var positive in new[] { "wallSeconds", "gameSecondsPerWallSecond", "playGameSecondsPerWallSecond", "framesPerWallSecond", "microsecondsPerFrame", "largestLevelBytes" })
         {
             Assert.True(headless.GetProperty(positive).GetDouble() > 0, positive);
         }

@@ -94,6 +94,21 @@ public sealed class BrokenContentTests
     }
 
     [Fact]
+    public void AFaultWrittenAfterACleanCheckIsFoundByTheNextBootOfTheSameFolder()
+    {
+        using var content = new ContentFixture();
+        Assert.Empty(content.Load().CheckAll());
+        Assert.Empty(content.Load().CheckAll());
+
+        // Only a trial build finds a dangling path, so a check skipped for known-clean files would miss it.
+        content.Write("scenes/Other.scene.yaml", Head + "  - entity: A\n    components:\n      - Probe: { target: Fine/Nope }\n");
+
+        var error = Assert.Single(content.Load().CheckAll());
+        Assert.Contains("no entity at path 'Fine/Nope'", error.Message, StringComparison.Ordinal);
+        Assert.EndsWith("Other.scene.yaml", error.File, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void BrokenAssetsStopTheBootWithEveryErrorAndRegisterNothing()
     {
         using var content = new ContentFixture(new Dictionary<string, string>
