@@ -1,2 +1,3 @@
-// Each test builds its own world; only the classes in ProcessWideStateCollection share process-wide state.
-[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]
+// The game's unit tests take about a second in a row, so they run one at a time: a frame-allocation test
+// here once counted bytes under a fully loaded machine while other classes ran beside it.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

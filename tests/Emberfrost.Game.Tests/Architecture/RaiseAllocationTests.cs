@@ -3,7 +3,6 @@ using R3;
 
 namespace Emberfrost.Game.Tests.Architecture;
 
-[Collection(ProcessWideStateCollection.Name)]
 public sealed class RaiseAllocationTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Framework.Game.Currency;
 namespace Emberfrost.Game.Tests.Economy;
 
 /// <summary>The coin counter and the coin pool on a small canvas with a counter at the top right.</summary>
-[Collection(ProcessWideStateCollection.Name)]
 public sealed class CoinCounterAndFlightTests : IDisposable
 {
     private const string Hud = """

@@ -7,7 +7,6 @@ using Emberfrost.Tests.Shared;
 
 namespace Emberfrost.Game.Tests.Framework.Network;
 
-[Collection(ProcessWideStateCollection.Name)]
 public sealed class PostTests : IDisposable
 {
     private readonly GameHost _host = new();
