@@ -12,7 +12,7 @@ namespace Emberfrost.Benchmarks;
 /// and about 1,500 live beam particles testing their paths. The step should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
-public class PhysicsStepBenchmarks
+public class PhysicsStepBenchmarks : IDisposable
 {
     private GameHost _host = null!;
     private PhysicsWorld _physics = null!;
@@ -46,10 +46,11 @@ public class PhysicsStepBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
         _physics.Dispose();
         _host.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     [Benchmark]

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Emberfrost.Engine.Diagnostics;
-using Emberfrost.Engine.Platform;
+using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.UI;
 using Raylib_cs;

@@ -64,7 +64,7 @@ internal sealed class GameSession : IDisposable
         _options = options;
         _folder = folder;
         _fingerprint = fingerprint;
-        _store = GameBoot.OpenStore(options, host.World.Log);
+        _store = PlayBoot.OpenStore(options, host.World.Log);
         _replays = new ReplayFolder(options.ResolvedDataDirectory);
         _reload = new ContentReload(folder, options.Scene);
         _watcher = options.WatchesContent ? TryWatch(folder) : null;
@@ -77,15 +77,15 @@ internal sealed class GameSession : IDisposable
     /// <exception cref="ReplayRefusedException">The recording cannot be replayed on this content.</exception>
     /// <param name="host">The host <c>play</c> made, on its platform.</param>
     /// <param name="options">How to play.</param>
-    /// <param name="prepared">The content <see cref="GameBoot.Prepare"/> started loading beside the window, or null to load it here.</param>
+    /// <param name="prepared">The content <see cref="PlayBoot.Prepare"/> started loading beside the window, or null to load it here.</param>
     public static IDisposable Start(GameHost host, PlayOptions options, Task<PreparedContent>? prepared = null)
     {
-        var folder = GameBoot.FindContent(options);
+        var folder = PlayBoot.FindContent(options);
         var recording = options.ReplayFile is { } file ? ReadReplay(file, folder) : null;
 
         // A fault found on the worker comes out here as it would have without it.
         var fingerprint = ContentFingerprint.Of(folder);
-        var content = prepared?.GetAwaiter().GetResult() ?? GameBoot.LoadContent(folder, recording?.Start.Scene ?? options.Scene);
+        var content = (prepared is null ? null : PlayBoot.Await(prepared)) ?? PlayBoot.LoadContent(folder, recording?.Start.Scene ?? options.Scene);
         var session = new GameSession(host, options, folder, fingerprint);
         try
         {
@@ -274,7 +274,7 @@ internal sealed class GameSession : IDisposable
         // --level places the first world; later ones start where the saved progress stands.
         var level = restart ? null : _options.Level;
         var start = RunRecorder.Describe(world, fingerprint, _options.Seed, _options.Scene, level);
-        GameBoot.Install(_host, content, level);
+        PlayBoot.Install(_host, content, level);
         if (_options.Autopilot)
         {
             // The autopilot brings its own scripted finger, so it plays the same way on every platform.
@@ -334,7 +334,7 @@ internal sealed class GameSession : IDisposable
     {
         try
         {
-            return GameBoot.LoadContent(_folder, scene);
+            return PlayBoot.LoadContent(_folder, scene);
         }
         catch (ContentException e)
         {

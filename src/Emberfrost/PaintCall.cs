@@ -1,5 +1,5 @@
 using System.Numerics;
-using Emberfrost.Engine.Platform;
+using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.UI;
 

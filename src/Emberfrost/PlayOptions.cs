@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Storage;
 

@@ -68,10 +68,7 @@ public static class PlaySession
 
         using var closeAtEnd = loaded;
         var frames = options.Frames ?? (options.Headless ? PlayOptions.DefaultHeadlessFrames : int.MaxValue);
-        for (var i = 0; i < frames && !platform.QuitRequested; i++)
-        {
-            host.Step();
-        }
+        host.Run(frames);
 
         if (platform is RaylibPlatform raylib)
         {

@@ -16,8 +16,9 @@ internal static class Program
         root.Subcommands.Add(play);
 
         var folder = new Argument<string?>("DIR") { Description = "content folder (default: content/)", Arity = ArgumentArity.ZeroOrOne };
-        var validate = new Command("validate", "Check every content file and print each error as file:line:column: message") { folder };
-        validate.SetAction(parse => ValidateCommand.Run(parse.GetValue(folder)));
+        var wiring = new Option<bool>("--wiring") { Description = "also print every callback entry and listener written in data as file:line  source -> Target.Member" };
+        var validate = new Command("validate", "Check every content file and print each error as file:line:column: message") { folder, wiring };
+        validate.SetAction(parse => ValidateCommand.Run(parse.GetValue(folder), Console.Out, parse.GetValue(wiring)));
         root.Subcommands.Add(validate);
 
         var dataDir = new Option<string?>("--data-dir") { Description = "data folder (default: $XDG_DATA_HOME/emberfrost or ~/.local/share/emberfrost)", HelpName = "DIR" };
@@ -83,7 +84,7 @@ internal static class Program
             // Refused before a window opens; a replay ends by itself when its recording does.
             try
             {
-                GameSession.ReadReplay(file, GameBoot.FindContent(options));
+                GameSession.ReadReplay(file, PlayBoot.FindContent(options));
             }
             catch (ReplayRefusedException e)
             {
@@ -99,7 +100,7 @@ internal static class Program
         }
 
         // In the window the content loads beside InitWindow, the longest wait of a start.
-        var prepared = options.Headless || options.ReplayFile is not null ? null : GameBoot.Prepare(options);
+        var prepared = options.Headless || options.ReplayFile is not null ? null : PlayBoot.Prepare(options);
         return PlaySession.Run(options, (host, o) => Boot(host, o, prepared));
     }
 

@@ -8,7 +8,8 @@ namespace Emberfrost;
 /// runs before it starts (<see cref="ContentLibrary.CheckAll"/>), prints each fault as
 /// <c>file:line:column: message</c>, and exits non-zero when there is one. Without a folder it checks the
 /// checkout's source <c>content/</c> (the one an editor changes), else the copy beside the executable, and
-/// says which it checked.
+/// says which it checked. With <c>--wiring</c> it first prints the wiring that lives only in data
+/// (<see cref="WiringReport"/>), one link a line.
 /// </summary>
 internal static class ValidateCommand
 {
@@ -16,9 +17,7 @@ internal static class ValidateCommand
     public const int Invalid = 1;
     public const int NoContent = 2;
 
-    public static int Run(string? folder) => Run(folder, Console.Out);
-
-    public static int Run(string? folder, TextWriter output)
+    public static int Run(string? folder, TextWriter output, bool wiring = false)
     {
         var found = folder is null ? ContentFolder.FindSource() ?? ContentFolder.Find() : ContentFolder.Find(folder);
         if (found is null)
@@ -36,6 +35,14 @@ internal static class ValidateCommand
         var checkScenes = content.Errors.Count == 0;
         var errors = content.CheckAll();
         var scenes = content.SceneFiles.Count();
+
+        if (wiring)
+        {
+            foreach (var line in WiringReport.Of(content))
+            {
+                output.WriteLine(line);
+            }
+        }
 
         foreach (var error in errors)
         {

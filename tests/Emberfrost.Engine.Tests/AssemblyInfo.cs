@@ -1,2 +1,2 @@
-// Tests share R3's process-wide frame and time providers, so they run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test builds its own world; only the classes in ProcessWideStateCollection share process-wide state.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

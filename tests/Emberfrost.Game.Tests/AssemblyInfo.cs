@@ -1,2 +1,3 @@
-// Tests share R3's process-wide frame and time providers, so they run one at a time.
+// The game's unit tests take about a second in a row, so they run one at a time: a frame-allocation test
+// here once counted bytes under a fully loaded machine while other classes ran beside it.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -21,7 +21,7 @@ internal sealed class EventPrinter : Component
         World.Touch.FingerUp -= OnUp;
     }
 
-    internal void Print(string line) =>
+    internal static void Print(string line) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"event: {line}"));
 
     private void OnDown(Finger finger) => Print(string.Create(

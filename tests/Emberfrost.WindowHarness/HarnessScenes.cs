@@ -36,7 +36,7 @@ internal static class HarnessScenes
         scene.Add(log);
     }
 
-    private static void BuildBackdrop(World world, Engine.Scenes.Scene scene)
+    private static void BuildBackdrop(World world, Scene scene)
     {
         var camera = new Entity("Main Camera");
         camera.Transform.Position = new Vector3(0f, 3f, -6f);

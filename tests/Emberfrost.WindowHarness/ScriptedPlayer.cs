@@ -17,7 +17,7 @@ internal sealed class ScriptedPlayer : Component, IUpdatable
     {
         World.Touch.AddSource(_fingers);
         World.Touch.FingerDown += _ => Observable.Timer(TimeSpan.FromSeconds(0.5))
-            .Subscribe(_ => GetComponent<EventPrinter>()!.Print(string.Create(CultureInfo.InvariantCulture, $"frame {World.Clock.FrameCount} timer")))
+            .Subscribe(_ => EventPrinter.Print(string.Create(CultureInfo.InvariantCulture, $"frame {World.Clock.FrameCount} timer")))
             .AddTo(this);
     }
 

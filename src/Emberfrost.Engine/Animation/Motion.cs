@@ -1,5 +1,5 @@
 using System.Numerics;
-using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Entities;
 
 namespace Emberfrost.Engine.Animation;
 

@@ -1,9 +1,9 @@
 namespace Emberfrost.Engine.Audio;
 
 /// <summary>
-/// Makes the game's sound effects from oscillators, noise and envelopes, so no sound files ship. Every
-/// clip is the same on every run and peaks at <see cref="Peak"/>, well below full scale; the samples are
-/// made once per process and shared (read-only) by the clips of every world.
+/// Makes sound clips from a voice (a function of time, clip length and a noise source) at start-up, so no
+/// sound files ship. The same name, length, seed and voice give the same samples on every run; every clip
+/// is scaled to peak at <see cref="Peak"/>, well below full scale. The game defines its own clips with it.
 /// </summary>
 public static class ClipSynthesizer
 {
@@ -11,64 +11,14 @@ public static class ClipSynthesizer
 
     public const float Peak = 0.5f;
 
-    public const string BeamHiss = "BeamHiss";
-    public const string IceCrackle = "IceCrackle";
-    public const string FireWhoosh = "FireWhoosh";
-    public const string ZombieGroan = "ZombieGroan";
-    public const string CoinDing = "CoinDing";
-    public const string WinArpeggio = "WinArpeggio";
-    public const string LossThud = "LossThud";
+    public const float Tau = MathF.PI * 2f;
 
-    private static readonly Lazy<AudioClip[]> Synthesised = new(Synthesise);
-
-    /// <summary>Fresh clip assets for one world, over the samples made once.</summary>
-    public static IReadOnlyList<AudioClip> CreateAll() =>
-        Array.ConvertAll(Synthesised.Value, clip => new AudioClip(clip.Name, clip.SampleRate, clip.Samples));
-
-    private static AudioClip[] Synthesise() =>
-    [
-        Make(BeamHiss, 0.6f, 1, static (t, len, noise) => noise.LowPassed(0.35f) * Envelope(t, len, 0.05f, 0.2f) * 0.6f),
-        Make(IceCrackle, 0.4f, 2, static (t, len, noise) =>
-        {
-            var crack = noise.Next() * (noise.Chance(0.08f) ? 1f : 0.05f);
-            var ping = MathF.Sin(Tau * 2960f * t) + (0.5f * MathF.Sin(Tau * 4430f * t));
-            return (crack + (0.35f * ping)) * MathF.Exp(-9f * t);
-        }),
-        Make(FireWhoosh, 0.7f, 3, static (t, len, noise) =>
-        {
-            var sweep = 0.05f + (0.4f * MathF.Sin(MathF.PI * t / len));
-            return noise.LowPassed(sweep) * Envelope(t, len, 0.25f, 0.35f);
-        }),
-        Make(ZombieGroan, 0.9f, 4, static (t, len, noise) =>
-        {
-            var pitch = 85f + (12f * MathF.Sin(Tau * 5f * t)) - (20f * t);
-            var saw = (2f * Fraction(pitch * t)) - 1f;
-            return ((0.7f * saw) + (0.3f * noise.LowPassed(0.1f))) * Envelope(t, len, 0.15f, 0.4f);
-        }),
-        Make(CoinDing, 0.3f, 5, static (t, _, _) =>
-            (MathF.Sin(Tau * 1318.5f * t) + (0.6f * MathF.Sin(Tau * 1975.5f * t))) * MathF.Exp(-14f * t)),
-        Make(WinArpeggio, 0.75f, 6, static (t, _, _) =>
-        {
-            ReadOnlySpan<float> notes = [523.25f, 659.25f, 783.99f, 1046.5f];
-            var step = Math.Min((int)(t / 0.14f), notes.Length - 1);
-            var local = t - (step * 0.14f);
-            var phase = Fraction(notes[step] * t);
-            var triangle = (4f * MathF.Abs(phase - 0.5f)) - 1f;
-            return triangle * MathF.Exp(-(step == notes.Length - 1 ? 4f : 10f) * local);
-        }),
-        Make(LossThud, 0.45f, 7, static (t, _, noise) =>
-        {
-            var pitch = 110f - (120f * t);
-            return ((0.8f * MathF.Sin(Tau * pitch * t)) + (0.3f * noise.LowPassed(0.08f))) * MathF.Exp(-8f * t);
-        }),
-    ];
-
-    private const float Tau = MathF.PI * 2f;
-
-    private static AudioClip Make(string name, float seconds, int seed, Func<float, float, Noise, float> voice)
+    /// <summary>Samples <paramref name="voice"/> (time, length, noise) for <paramref name="seconds"/>.</summary>
+    public static AudioClip Make(string name, float seconds, int seed, Func<float, float, SynthNoise, float> voice)
     {
+        ArgumentNullException.ThrowIfNull(voice);
         var samples = new float[(int)(seconds * SampleRate)];
-        var noise = new Noise(seed);
+        var noise = new SynthNoise(seed);
         var peak = 0f;
         for (var i = 0; i < samples.Length; i++)
         {
@@ -87,25 +37,9 @@ public static class ClipSynthesizer
     }
 
     /// <summary>Rises over <paramref name="attack"/> seconds, holds, and falls over the last <paramref name="release"/> seconds.</summary>
-    private static float Envelope(float t, float length, float attack, float release) =>
+    public static float Envelope(float t, float length, float attack, float release) =>
         MathF.Min(MathF.Min(t / attack, 1f), MathF.Max((length - t) / release, 0f));
 
-    private static float Fraction(float x) => x - MathF.Floor(x);
-
-    /// <summary>White noise with a one-pole low-pass for softer colours.</summary>
-    private sealed class Noise(int seed)
-    {
-        private readonly Random _random = new(seed);
-        private float _low;
-
-        public float Next() => (float)((_random.NextDouble() * 2.0) - 1.0);
-
-        public bool Chance(float p) => _random.NextDouble() < p;
-
-        public float LowPassed(float amount)
-        {
-            _low += (Next() - _low) * amount;
-            return _low;
-        }
-    }
+    /// <summary>The fractional part of <paramref name="x"/>, for saw and triangle waves.</summary>
+    public static float Fraction(float x) => x - MathF.Floor(x);
 }

@@ -54,6 +54,11 @@ public sealed class ContentLibrary
 
     internal ValueCompiler Compiler { get; }
 
+    /// <summary>Each asset's fields as its file sets them, kept for the wiring report.</summary>
+    internal List<(SharedAsset Asset, IReadOnlyList<FieldAssignment> Fields)> AssetFields { get; } = [];
+
+    internal IEnumerable<EntityTemplate> Templates => _templates.Values;
+
     internal EntityCompiler Entities { get; }
 
     /// <summary>Loads everything in <paramref name="folder"/> but the scenes themselves; check <see cref="Errors"/>.</summary>
@@ -390,7 +395,9 @@ public sealed class ContentLibrary
                 continue;
             }
 
-            foreach (var assignment in Compiler.CompileFields(asset.GetType(), fields, _errors, true, key => key == "type"))
+            var assignments = Compiler.CompileFields(asset.GetType(), fields, _errors, true, key => key == "type");
+            AssetFields.Add((asset, assignments));
+            foreach (var assignment in assignments)
             {
                 context.Defer(asset, assignment, noEntities);
             }

@@ -4,9 +4,8 @@ namespace Emberfrost.Engine.Content;
 
 /// <summary>
 /// A content folder loaded and checked as far as that needs no world: the library, every fault found, and
-/// the scene to start with. <see cref="ContentBoot.Prepare"/> makes it on any thread (beside the window
-/// opening); <see cref="ContentBoot.Boot(Entities.World, PreparedContent, Action{Entities.World})"/> registers it in a world or
-/// throws its faults.
+/// the scene to start with. The runtime's <c>ContentBoot.Prepare</c> makes it on any thread (beside the
+/// window opening); <c>ContentBoot.Boot</c> registers it in a world or throws its faults.
 /// </summary>
 public sealed class PreparedContent
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Emberfrost.Engine.Content.Syntax;
+using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Physics;
-using Emberfrost.Engine.Platform;
 
 namespace Emberfrost.Engine.Content;
 

@@ -1,6 +1,5 @@
 using Emberfrost.Engine.Content.Syntax;
 using Emberfrost.Engine.Entities;
-using Emberfrost.Engine.Scenes;
 
 namespace Emberfrost.Engine.Content;
 
@@ -86,8 +85,7 @@ public sealed class TemplateLibrary
             return clone;
         }
 
-        var scene = preferred is { IsLoaded: true } ? preferred : _world.GetService<SceneManager>()?.ActiveScene;
-        scene ??= _world.Scenes.Count > 0 ? _world.Scenes[^1] : null;
+        var scene = preferred is { IsLoaded: true } ? preferred : _world.SceneForNewEntities;
         if (scene is null)
         {
             _world.Log.Error($"'{clone.Name}' was cloned with no loaded scene to put it in.");

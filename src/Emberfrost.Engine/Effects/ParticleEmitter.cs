@@ -3,7 +3,6 @@ using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
-using Emberfrost.Engine.Content;
 
 namespace Emberfrost.Engine.Effects;
 
@@ -18,7 +17,7 @@ namespace Emberfrost.Engine.Effects;
 public sealed class ParticleEmitter : Component, IPhysicsStepListener, IParticleBatch
 {
     /// <summary>The material colour property beams are tinted with.</summary>
-    public const string TintColorProperty = "_TintColor";
+    public const string TintColorProperty = Material.TintColorProperty;
 
     /// <summary>Particles per second while playing.</summary>
     [ValueRange(0, 10000)]

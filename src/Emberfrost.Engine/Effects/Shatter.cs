@@ -21,13 +21,9 @@ public sealed class Shatter : IFrameSystem
     private readonly List<ShatterPiece> _active = [];
     private readonly List<ShatterPiece> _pool = [];
     private readonly List<MeshRenderer> _renderers = [];
-    private readonly Random _random;
+    private Random? _random;
 
-    private Shatter(World world)
-    {
-        _world = world;
-        _random = new Random(world.Random.Next());
-    }
+    public Shatter(World world) => _world = world;
 
     /// <summary>Physics layer of the pieces.</summary>
     public int PieceLayer { get; set; } = 31;
@@ -48,19 +44,8 @@ public sealed class Shatter : IFrameSystem
 
     public int PooledPieceCount => _pool.Count;
 
-    /// <summary>The shatter effect of <paramref name="world"/>, created on first use.</summary>
-    public static Shatter For(World world)
-    {
-        var shatter = world.GetService<Shatter>();
-        if (shatter is null)
-        {
-            shatter = new Shatter(world);
-            world.SetService(shatter);
-            world.AddSystem(FramePhase.Late, shatter);
-        }
-
-        return shatter;
-    }
+    /// <summary>The shatter effect of <paramref name="world"/>, registered at boot.</summary>
+    public static Shatter For(World world) => world.RequireService<Shatter>();
 
     /// <summary>Replaces <paramref name="target"/> (active, in a loaded scene) by flying pieces; anything else is left alone.</summary>
     public void Explode(Entity target)
@@ -120,7 +105,7 @@ public sealed class Shatter : IFrameSystem
         _active.RemoveRange(kept, _active.Count - kept);
     }
 
-    private void Burst(Scenes.Scene scene, Vector3 center, Vector3 size, Color color)
+    private void Burst(Scene scene, Vector3 center, Vector3 size, Color color)
     {
         var nx = Cells(size.X);
         var ny = Cells(size.Y);
@@ -146,7 +131,7 @@ public sealed class Shatter : IFrameSystem
         }
     }
 
-    private ShatterPiece Take(Scenes.Scene scene)
+    private ShatterPiece Take(Scene scene)
     {
         ShatterPiece? piece = null;
         while (piece is null && _pool.Count > 0)
@@ -168,5 +153,6 @@ public sealed class Shatter : IFrameSystem
 
     private static int Cells(float extent) => Math.Clamp((int)MathF.Ceiling(extent / CellTarget), 1, MaxCellsPerAxis);
 
-    private float Jitter() => (_random.NextSingle() * 2f) - 1f;
+    // Seeded from the world's numbers at the first shatter, so pieces are the same for the same seed and play.
+    private float Jitter() => ((_random ??= new Random(_world.Random.Next())).NextSingle() * 2f) - 1f;
 }

@@ -14,23 +14,12 @@ public sealed class Tweens : IFrameSystem
     private readonly List<Tween> _running = [];
     private readonly List<Tween> _finished = [];
 
-    private Tweens(World world) => _world = world;
+    public Tweens(World world) => _world = world;
 
     public int RunningCount => _running.Count;
 
-    /// <summary>The tweens of <paramref name="world"/>, created on first use.</summary>
-    public static Tweens For(World world)
-    {
-        var tweens = world.GetService<Tweens>();
-        if (tweens is null)
-        {
-            tweens = new Tweens(world);
-            world.SetService(tweens);
-            world.AddSystem(FramePhase.Late, tweens);
-        }
-
-        return tweens;
-    }
+    /// <summary>The tweens of <paramref name="world"/>, registered at boot.</summary>
+    public static Tweens For(World world) => world.RequireService<Tweens>();
 
     /// <summary>Moves a world coordinate to <paramref name="to"/> at <paramref name="speed"/> units per second: duration = distance / speed.</summary>
     public Tween MoveAtSpeed(Transform target, Axis axis, float to, float speed, Action? onComplete = null)

@@ -16,10 +16,19 @@ namespace Emberfrost.Engine.Entities;
 /// only if <see cref="OnCreated"/> ran.</item>
 /// </list>
 /// An exception thrown by a hook is logged and the frame goes on.
+/// <para>
+/// Subscriptions follow the enabled state: a component that subscribes in <see cref="OnEnabled"/> binds each
+/// subscription with <see cref="LifetimeExtensions.UntilDisabled{T}(T, Component)"/>, and the engine disposes
+/// them right after <see cref="OnDisabled"/>. A disabled component therefore reacts to nothing, and enabling it
+/// again subscribes once more instead of twice. State that must survive a toggle lives in fields, not in the
+/// shape of a stream. <see cref="LifetimeExtensions.AddTo{T}(T, Component)"/> is for subscriptions made once
+/// (in <see cref="OnCreated"/> or <see cref="OnStart"/>) that live as long as the entity.
+/// </para>
 /// </summary>
 public abstract class Component
 {
     private bool _enabled = true;
+    private List<IDisposable>? _untilDisabled;
 
     private enum Hook
     {
@@ -102,9 +111,41 @@ public abstract class Component
 
     internal void InvokeStart(EngineLog? log) => Run(Hook.Start, log);
 
-    internal void InvokeDisabled(EngineLog? log) => Run(Hook.Disabled, log);
+    internal void InvokeDisabled(EngineLog? log)
+    {
+        Run(Hook.Disabled, log);
+        ReleaseUntilDisabled();
+    }
 
     internal void InvokeDestroyed(EngineLog? log) => Run(Hook.Destroyed, log);
+
+    /// <summary>Keeps <paramref name="subscription"/> until the component is next disabled.</summary>
+    /// <exception cref="InvalidOperationException">The component is not enabled; the subscription is disposed.</exception>
+    internal void HoldUntilDisabled(IDisposable subscription)
+    {
+        if (!IsLive)
+        {
+            subscription.Dispose();
+            throw new InvalidOperationException($"{this} is not enabled; subscribe in OnEnabled to bind a subscription until it is disabled.");
+        }
+
+        (_untilDisabled ??= []).Add(subscription);
+    }
+
+    private void ReleaseUntilDisabled()
+    {
+        if (_untilDisabled is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _untilDisabled.Count; i++)
+        {
+            _untilDisabled[i].Dispose();
+        }
+
+        _untilDisabled.Clear();
+    }
 
     // A switch rather than a delegate per hook: creating a delegate for every call would allocate each time.
     private void Run(Hook hook, EngineLog? log)

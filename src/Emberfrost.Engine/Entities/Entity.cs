@@ -1,4 +1,3 @@
-using Emberfrost.Engine.Scenes;
 
 namespace Emberfrost.Engine.Entities;
 
@@ -180,7 +179,7 @@ public sealed class Entity
 
     public override string ToString() => Name;
 
-    /// <summary>Sets the scene of a root entity and its descendants; called by <see cref="Scenes.Scene"/>.</summary>
+    /// <summary>Sets the scene of a root entity and its descendants; called by <see cref="Scene"/>.</summary>
     internal void SetScene(Scene? scene)
     {
         Scene = scene;

@@ -1,9 +1,6 @@
 using System.Diagnostics;
 using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Diagnostics;
-using Emberfrost.Engine.Input;
-using Emberfrost.Engine.Platform;
-using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Storage;
 using Emberfrost.Engine.Timing;
 
@@ -11,8 +8,8 @@ namespace Emberfrost.Engine.Entities;
 
 /// <summary>
 /// Everything one run of the game lives in: the clock, the loaded scenes and their components, the shared
-/// assets, the touch layer, the screen, the settings store, the log, the random numbers and the engine
-/// systems that the frame loop runs. One thread (the frame thread) uses it.
+/// assets, the settings store, the log, the random numbers, the services (physics, touch, screen...) that
+/// the runtime composes into it and the systems the frame loop runs. One thread (the frame thread) uses it.
 /// </summary>
 public sealed class World
 {
@@ -23,12 +20,13 @@ public sealed class World
     private readonly Dictionary<FramePhase, List<IFrameSystem>> _systems = [];
     private readonly Dictionary<Type, object> _services = [];
 
+    private static readonly AsyncLocal<World?> Bound = new();
+
     public World(int seed = 1, ISettingsStore? settings = null, EngineLog? log = null)
     {
         Log = log ?? new EngineLog();
         Clock = new GameClock();
         Lifecycle = new ComponentLifecycle(Log);
-        Touch = new TouchInput(Log);
         FrameProvider = new GameFrameProvider(Clock, Log);
         TimeProvider = new GameTimeProvider(Clock, Log);
         Random = new Random(seed);
@@ -45,10 +43,6 @@ public sealed class World
 
     public AssetRegistry Assets { get; } = new();
 
-    public TouchInput Touch { get; }
-
-    public Screen Screen { get; } = new();
-
     public Random Random { get; }
 
     public ISettingsStore Settings { get; set; }
@@ -56,6 +50,16 @@ public sealed class World
     public GameFrameProvider FrameProvider { get; }
 
     public GameTimeProvider TimeProvider { get; }
+
+    /// <summary>
+    /// The world the calling code runs for: the host binds it to its flow of control when it is made and
+    /// before each frame (it follows that flow across awaits, not to other threads' flows). Null when none
+    /// is bound. Several worlds may run at once in separate flows, as parallel tests do.
+    /// </summary>
+    public static World? Current => Bound.Value;
+
+    /// <summary>Whether <see cref="End"/> has run; nothing should use the world afterwards.</summary>
+    public bool HasEnded { get; private set; }
 
     /// <summary>
     /// Counts what happens now and then rather than every frame: component hooks other than the per-frame
@@ -71,7 +75,19 @@ public sealed class World
     /// <summary>The loaded scenes, in load order.</summary>
     public IReadOnlyList<Scene> Scenes => _scenes;
 
+    /// <summary>The last scene loaded alone (or the first loaded); the scene manager keeps it.</summary>
+    public Scene? ActiveScene { get; set; }
+
+    /// <summary>
+    /// Where an entity made at run time goes: the active scene while it is loaded, else the first loaded
+    /// scene; null when no scene is loaded.
+    /// </summary>
+    public Scene? SceneForNewEntities => ActiveScene is { IsLoaded: true } active ? active : _scenes.Count > 0 ? _scenes[0] : null;
+
     internal ComponentLifecycle Lifecycle { get; }
+
+    /// <summary>Makes this world the one <see cref="Current"/> names in the calling flow.</summary>
+    public void MakeCurrent() => Bound.Value = this;
 
     /// <summary>Creates an empty loaded scene; entities added to it come to life at once.</summary>
     public Scene CreateScene(string name, int buildIndex = -1)
@@ -110,6 +126,20 @@ public sealed class World
         }
 
         scene.IsLoaded = false;
+    }
+
+    /// <summary>
+    /// Ends the run: unloads every scene, last loaded first, so every component is disabled and destroyed and
+    /// lets go of what it holds (subscriptions, <see cref="InstanceSlot{T}"/>s).
+    /// </summary>
+    public void End()
+    {
+        for (var i = _scenes.Count - 1; i >= 0; i--)
+        {
+            UnloadScene(_scenes[i]);
+        }
+
+        HasEnded = true;
     }
 
     /// <summary>Destroys an entity at the end of this frame, or <paramref name="delay"/> game seconds from now.</summary>
@@ -186,6 +216,9 @@ public sealed class World
     public void AddSystem(FramePhase phase, IFrameSystem system) => _systems[phase].Add(system);
 
     public void RemoveSystem(FramePhase phase, IFrameSystem system) => _systems[phase].Remove(system);
+
+    /// <summary>The systems of a phase, in the order they run.</summary>
+    public IReadOnlyList<IFrameSystem> SystemsOf(FramePhase phase) => _systems[phase];
 
     /// <summary>Registers a service (for example the physics world) that components look up by type.</summary>
     public void SetService<T>(T service)

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Reflection;
-using Emberfrost.Engine.Rendering;
+using Emberfrost.Engine.Entities;
 
 namespace Emberfrost.Engine.Events;
 
@@ -177,8 +177,7 @@ public static class CallbackBinder
     {
         type = Nullable.GetUnderlyingType(type) ?? type;
         return type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal) || type == typeof(Vector2) ||
-               type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color) ||
-               type == typeof(Color32);
+               type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion) || type.IsDefined(typeof(PlainDataAttribute), false);
     }
 
     private static bool Fits(ParameterInfo[] parameters, bool hasFixedArgument, Type[] listArguments)

@@ -6,25 +6,14 @@ namespace Emberfrost.Engine.Input;
 /// <summary>
 /// The keys pressed since the last frame, each counted once however short the press was (a tap quicker than a
 /// frame still counts). The window platform fills it before each frame; tests press keys on it directly.
-/// The presses are forgotten at the end of the frame they were seen in.
+/// The presses are forgotten at the end of the frame they were seen in (<see cref="FramePhase.EndOfFrame"/>).
 /// </summary>
 public sealed class KeyPresses : IFrameSystem
 {
     private readonly List<Key> _pressed = new(8);
 
-    /// <summary>The presses of <paramref name="world"/>, created on first use.</summary>
-    public static KeyPresses For(World world)
-    {
-        var presses = world.GetService<KeyPresses>();
-        if (presses is null)
-        {
-            presses = new KeyPresses();
-            world.SetService(presses);
-            world.AddSystem(FramePhase.EndOfFrame, presses);
-        }
-
-        return presses;
-    }
+    /// <summary>The presses of <paramref name="world"/>, registered at boot.</summary>
+    public static KeyPresses For(World world) => world.RequireService<KeyPresses>();
 
     /// <summary>The keys pressed since the last frame, in the order they came (a recording keeps them).</summary>
     public IReadOnlyList<Key> Pressed => _pressed;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Emberfrost.Engine.Platform;
 
 namespace Emberfrost.Engine.Input;
 

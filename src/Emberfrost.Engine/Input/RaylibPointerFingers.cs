@@ -1,4 +1,3 @@
-using Emberfrost.Engine.Platform;
 using Raylib_cs;
 
 namespace Emberfrost.Engine.Input;

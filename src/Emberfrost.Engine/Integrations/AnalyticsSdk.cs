@@ -1,7 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Threading.Channels;
 using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Entities;
-using Emberfrost.Engine.Timing;
 
 namespace Emberfrost.Engine.Integrations;
 
@@ -70,8 +70,6 @@ public sealed class AnalyticsSdk : IDisposable
         _log = log;
     }
 
-    public string Name => SdkName;
-
     public bool IsInitialized => _writer is not null;
 
     /// <summary>Whether events go to a collector; false when none is configured or its address was refused.</summary>
@@ -112,7 +110,6 @@ public sealed class AnalyticsSdk : IDisposable
         {
             sdk = new AnalyticsSdk(AnalyticsSdkOptions.ForRun(AnalyticsSdkOptions.DataFolderOf(world.Settings)), world.Log) { _holdForFrame = true };
             world.SetService(sdk);
-            world.AddSystem(FramePhase.Input, new FrameRelease(sdk));
         }
 
         return sdk;
@@ -164,6 +161,7 @@ public sealed class AnalyticsSdk : IDisposable
     /// Waits until every event queued so far is written (or held after a failed write); at once when the SDK
     /// is not running. Never waits for the network. For shutdown and tests, never for the frame thread.
     /// </summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Shutdown and tests only; the worker runs off the frame thread.")]
     public void Flush()
     {
         ReleaseFrameEvents();
@@ -181,6 +179,7 @@ public sealed class AnalyticsSdk : IDisposable
     }
 
     /// <summary>Writes what is queued (waiting at most <see cref="ShutdownWait"/>), abandons an upload in flight and closes the database.</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Shutdown: a bounded wait for the worker to write what is queued.")]
     public void Dispose()
     {
         if (_disposed)
@@ -230,8 +229,13 @@ public sealed class AnalyticsSdk : IDisposable
     private void OnProcessExit(object? sender, EventArgs e) => Dispose();
 
     /// <summary>Hands the events held for the frame to the writer (frame thread, or shutdown).</summary>
-    private void ReleaseFrameEvents()
+    internal void ReleaseFrameEvents()
     {
+        if (_frameEvents.Count == 0)
+        {
+            return;
+        }
+
         foreach (var progression in _frameEvents)
         {
             _queue.Writer.TryWrite(new WorkItem(progression, null));
@@ -368,16 +372,4 @@ public sealed class AnalyticsSdk : IDisposable
     }
 
     private readonly record struct WorkItem(AnalyticsProgressionEvent? Event, TaskCompletionSource? Done);
-
-    /// <summary>Runs first in every frame, so the events of the frame before go only once its settings were committed.</summary>
-    private sealed class FrameRelease(AnalyticsSdk sdk) : IFrameSystem
-    {
-        public void Run(float deltaTime)
-        {
-            if (sdk._frameEvents.Count > 0)
-            {
-                sdk.ReleaseFrameEvents();
-            }
-        }
-    }
 }

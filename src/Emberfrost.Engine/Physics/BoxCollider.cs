@@ -1,6 +1,6 @@
 using System.Numerics;
+using Emberfrost.Engine.Entities;
 using Jitter2.Collision.Shapes;
-using Emberfrost.Engine.Content;
 
 namespace Emberfrost.Engine.Physics;
 

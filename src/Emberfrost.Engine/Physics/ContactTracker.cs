@@ -134,17 +134,21 @@ internal sealed class ContactTracker
             case ReportKind.TriggerEnter:
             case ReportKind.TriggerStay:
             case ReportKind.TriggerExit:
-                SendTrigger(report.Kind, pair.A.Entity, pair.B);
-                SendTrigger(report.Kind, pair.B.Entity, pair.A);
+                Send(report.Kind, pair.A.Entity, pair.B, default);
+                Send(report.Kind, pair.B.Entity, pair.A, default);
                 break;
             default:
-                SendCollision(report.Kind, pair.A.Entity, new Collision(pair.A, pair.B, pair.Point, pair.Normal, pair.RelativeVelocity));
-                SendCollision(report.Kind, pair.B.Entity, new Collision(pair.B, pair.A, pair.Point, -pair.Normal, -pair.RelativeVelocity));
+                Send(report.Kind, pair.A.Entity, pair.B, new Collision(pair.A, pair.B, pair.Point, pair.Normal, pair.RelativeVelocity));
+                Send(report.Kind, pair.B.Entity, pair.A, new Collision(pair.B, pair.A, pair.Point, -pair.Normal, -pair.RelativeVelocity));
                 break;
         }
     }
 
-    private void SendTrigger(ReportKind kind, Entity receiver, Collider other)
+    /// <summary>
+    /// Tells the live components of <paramref name="receiver"/> that handle <paramref name="kind"/>: trigger
+    /// handlers get <paramref name="other"/>, collision handlers <paramref name="collision"/>.
+    /// </summary>
+    private void Send(ReportKind kind, Entity receiver, Collider other, in Collision collision)
     {
         var components = receiver.Components;
         for (var i = 0; i < components.Count; i++)
@@ -168,30 +172,6 @@ internal sealed class ContactTracker
                     case ReportKind.TriggerExit when component is ITriggerExitHandler exit:
                         exit.OnTriggerExit(other);
                         break;
-                }
-            }
-            catch (Exception e)
-            {
-                _log.Exception(e, kind + " of " + component);
-            }
-        }
-    }
-
-    private void SendCollision(ReportKind kind, Entity receiver, in Collision collision)
-    {
-        var components = receiver.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var component = components[i];
-            if (!component.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            try
-            {
-                switch (kind)
-                {
                     case ReportKind.CollisionEnter when component is ICollisionEnterHandler enter:
                         enter.OnCollisionEnter(collision);
                         break;

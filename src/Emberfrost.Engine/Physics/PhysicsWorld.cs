@@ -46,6 +46,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private readonly List<JBoundingBox> _candidateBoxes = new(32);
     private int _nextColliderId;
     private bool _runningListeners;
+    private bool _disposed;
     private int _listenerHoles;
 
     // State of the query in progress; queries run on the frame thread one at a time.
@@ -53,7 +54,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private bool _queryTriggers;
     private Entity? _queryIgnored;
 
-    private PhysicsWorld(World world, PhysicsSettings settings)
+    public PhysicsWorld(World world, PhysicsSettings settings)
     {
         _world = world;
         Settings = settings;
@@ -83,32 +84,20 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Number of trigger and collision contacts currently going on.</summary>
     public int ContactCount => _contacts.PairCount;
 
-    /// <summary>
-    /// Creates the physics of <paramref name="world"/> with <paramref name="settings"/>, or, when it exists
-    /// already, copies the settings into it.
-    /// </summary>
+    /// <summary>Copies <paramref name="settings"/> into the physics of <paramref name="world"/> and returns it.</summary>
     public static PhysicsWorld Install(World world, PhysicsSettings? settings = null)
     {
-        var existing = world.GetService<PhysicsWorld>();
-        if (existing is not null)
+        var physics = For(world);
+        if (settings is not null && settings != physics.Settings)
         {
-            if (settings is not null && settings != existing.Settings)
-            {
-                existing.Settings.CopyFrom(settings);
-            }
-
-            return existing;
+            physics.Settings.CopyFrom(settings);
         }
 
-        var physics = new PhysicsWorld(world, settings ?? new PhysicsSettings());
-        world.SetService(physics);
-        world.SetService(physics.Settings);
-        world.AddSystem(FramePhase.FixedStep, physics);
         return physics;
     }
 
-    /// <summary>The physics of <paramref name="world"/>, installed with default settings when missing.</summary>
-    public static PhysicsWorld For(World world) => world.GetService<PhysicsWorld>() ?? Install(world);
+    /// <summary>The physics of <paramref name="world"/>, registered at boot.</summary>
+    public static PhysicsWorld For(World world) => world.RequireService<PhysicsWorld>();
 
     /// <summary>Makes colliders on the two layers pass through each other, or touch again.</summary>
     public void IgnoreLayerCollision(int a, int b, bool ignore = true) => Settings.IgnoreLayerPair(a, b, ignore);
@@ -237,10 +226,20 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         }
     }
 
-    public void Dispose() => _jitter.Dispose();
+    /// <summary>Frees the simulation; colliders and bodies that leave afterwards (the world ending) are let go silently.</summary>
+    public void Dispose()
+    {
+        _disposed = true;
+        _jitter.Dispose();
+    }
 
     internal void Register(Collider collider)
     {
+        if (_disposed)
+        {
+            return;
+        }
+
         if (collider.Body is not null)
         {
             return;
@@ -254,6 +253,11 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     internal void Unregister(Collider collider)
     {
+        if (_disposed)
+        {
+            return;
+        }
+
         if (collider.Body is not { } body)
         {
             return;
@@ -265,6 +269,11 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     internal void Register(Rigidbody rigidbody)
     {
+        if (_disposed)
+        {
+            return;
+        }
+
         if (rigidbody.Body is not null)
         {
             return;
@@ -280,6 +289,11 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     internal void Unregister(Rigidbody rigidbody)
     {
+        if (_disposed)
+        {
+            return;
+        }
+
         if (rigidbody.Body is not { } body)
         {
             return;

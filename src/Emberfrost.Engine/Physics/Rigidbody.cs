@@ -1,5 +1,4 @@
 using System.Numerics;
-using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Entities;
 
 namespace Emberfrost.Engine.Physics;

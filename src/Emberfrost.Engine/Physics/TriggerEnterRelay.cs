@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Emberfrost.Engine.Entities;
 using R3;
 
@@ -8,6 +9,7 @@ namespace Emberfrost.Engine.Physics;
 /// <see cref="PhysicsObservables.OnTriggerEnterAsObservable(Entity)"/>. The stream completes when the
 /// entity is destroyed.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "A component's end is OnDestroyed, which disposes the subject.")]
 public sealed class TriggerEnterRelay : Component, ITriggerEnterHandler
 {
     private readonly Subject<Collider> _entered = new();

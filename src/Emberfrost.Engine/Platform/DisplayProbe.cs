@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Net.Sockets;
 
@@ -10,6 +11,7 @@ namespace Emberfrost.Engine.Platform;
 public static class DisplayProbe
 {
     /// <summary>True when <paramref name="display"/> (such as ":0", ":99.0" or "host:1") names a display that answers.</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Runs before the first frame, with a one-second bound.")]
     public static bool IsReachable(string? display)
     {
         if (!TryParse(display, out var host, out var number))

@@ -20,20 +20,10 @@ public sealed class FrameHold
     private double _heldSince;
     private long _releasedInFrame = -1;
 
-    private FrameHold(World world) => _world = world;
+    public FrameHold(World world) => _world = world;
 
-    /// <summary>The hold of <paramref name="world"/>, created on first use.</summary>
-    public static FrameHold For(World world)
-    {
-        var hold = world.GetService<FrameHold>();
-        if (hold is null)
-        {
-            hold = new FrameHold(world);
-            world.SetService(hold);
-        }
-
-        return hold;
-    }
+    /// <summary>The hold of <paramref name="world"/>, registered at boot.</summary>
+    public static FrameHold For(World world) => world.RequireService<FrameHold>();
 
     /// <summary>Whether the frame that just ran must not be drawn.</summary>
     public bool KeepsLastFrame =>

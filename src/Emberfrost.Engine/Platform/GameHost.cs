@@ -1,14 +1,15 @@
+using System.Diagnostics.CodeAnalysis;
 using Emberfrost.Engine.Entities;
-using Emberfrost.Engine.Timing;
 using R3;
 
 namespace Emberfrost.Engine.Platform;
 
 /// <summary>
-/// Owns a world, its frame loop and a platform, and installs the world's frame and time providers as R3's
-/// defaults so that per-frame streams and timers run on game frames and scaled game time. One host is
-/// current per process; creating another replaces the defaults. <see cref="Restart"/> puts a fresh world on
-/// the same platform (same window, same audio device), between frames.
+/// Owns a world, its frame loop and a platform, and registers the engine's systems (<see cref="EngineSystems"/>).
+/// Engine and game streams name the world's frame and time providers themselves; the host also makes them
+/// R3's process-wide defaults for code that reaches R3 without a world (the last host made wins there).
+/// Disposing the host ends the world. <see cref="Restart"/> puts a fresh world on the same platform (same
+/// window, same audio device), between frames.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -36,6 +37,8 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs <paramref name="frames"/> frames, presenting each.</summary>
     public void Step(int frames = 1)
     {
+        World.MakeCurrent();
+        StreamErrors.Bind(World.Log);
         for (var i = 0; i < frames; i++)
         {
             if (_beforeNextFrame is { } work)
@@ -68,12 +71,7 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public void Restart(World world)
     {
-        var old = World;
-        for (var i = old.Scenes.Count - 1; i >= 0; i--)
-        {
-            old.UnloadScene(old.Scenes[i]);
-        }
-
+        World.End();
         FrameDriver = null;
         Start(world);
     }
@@ -104,25 +102,41 @@ public sealed class GameHost : IDisposable
         return condition();
     }
 
-    /// <summary>Runs until the platform asks to quit.</summary>
-    public void Run()
+    /// <summary>
+    /// The frame loop of a run, window or headless: steps until the platform asks to quit or
+    /// <paramref name="maxFrames"/> frames have run.
+    /// </summary>
+    public void Run(int maxFrames = int.MaxValue)
     {
-        while (!Platform.QuitRequested)
+        for (var i = 0; i < maxFrames && !Platform.QuitRequested; i++)
         {
             Step();
         }
     }
 
-    public void Dispose() => Platform.Dispose();
+    /// <summary>Ends the world (its components are destroyed), then closes the platform.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            World.End();
+        }
+        finally
+        {
+            Platform.Dispose();
+        }
+    }
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The host sets R3's process-wide defaults for code that reaches R3 without a world.")]
     private void Start(World world)
     {
         World = world;
+        EngineSystems.Install(world, Platform);
         Loop = new GameLoop(world);
         ObservableSystem.DefaultFrameProvider = world.FrameProvider;
         ObservableSystem.DefaultTimeProvider = world.TimeProvider;
-        var log = world.Log;
-        ObservableSystem.RegisterUnhandledExceptionHandler(e => log.Exception(e, "stream"));
+        world.MakeCurrent();
+        StreamErrors.Bind(world.Log);
         Platform.Attach(world);
     }
 }

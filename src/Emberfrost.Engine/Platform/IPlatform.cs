@@ -16,6 +16,12 @@ public interface IPlatform : IDisposable
     /// <summary>Connects input sources and the screen size to <paramref name="world"/>.</summary>
     void Attach(World world);
 
+    /// <summary>
+    /// Handles the device's own commands (pause, quit, full screen, screenshot, mute) at the start of a
+    /// frame, in <see cref="Timing.FramePhase.Input"/>, before any component sees the frame.
+    /// </summary>
+    void PollCommands(World world);
+
     /// <summary>Real seconds the next frame covers.</summary>
     float NextFrameTime();
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.UI;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Diagnostics;
 using System.Globalization;
 using Emberfrost.Engine.Audio;
@@ -139,7 +140,6 @@ public sealed class RaylibPlatform : IPlatform
 
         _audio ??= new RaylibAudioBackend();
         AudioSystem.Install(world, _audio);
-        KeyPresses.For(world);
 
         // Events that arrived while the game was loading, and a button held since before the window opened.
         Raylib.PollInputEvents();
@@ -154,11 +154,6 @@ public sealed class RaylibPlatform : IPlatform
         _frameClock.Restart();
         var real = (float)_sinceLastFrame.Elapsed.TotalSeconds;
         _sinceLastFrame.Restart();
-        if (_world is { } world)
-        {
-            HandleKeys(world);
-        }
-
         if (_options.FixedStep)
         {
             return FixedFrame;
@@ -240,6 +235,7 @@ public sealed class RaylibPlatform : IPlatform
     }
 
     /// <summary>Polls input every millisecond or so until the next frame is due (at least once; only once with no cap).</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The window's frame pacing between frames, not a wait inside one.")]
     private void WaitAndPoll()
     {
         var frame = _options.TargetFps > 0 ? 1.0 / _options.TargetFps : 0.0;
@@ -294,9 +290,8 @@ public sealed class RaylibPlatform : IPlatform
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
     }
 
-
     /// <summary>Acts on the keys pressed since the last frame and hands every press to the game.</summary>
-    private void HandleKeys(World world)
+    public void PollCommands(World world)
     {
         var presses = KeyPresses.For(world);
         var keys = _input.PressedKeys;
@@ -384,6 +379,7 @@ public sealed class RaylibPlatform : IPlatform
     }
 
     /// <summary>The screenshot key's shot, into the data folder's screenshots; private like the rest of it.</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "A screenshot's file name is for the player, in local time.")]
     private void SaveKeyScreenshot(World world)
     {
         var name = "emberfrost-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";

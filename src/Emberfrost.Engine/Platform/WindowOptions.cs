@@ -1,3 +1,5 @@
+using Emberfrost.Engine.Input;
+
 namespace Emberfrost.Engine.Platform;
 
 /// <summary>How the game window opens and behaves; the command line fills it in.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Events;
@@ -15,22 +16,26 @@ namespace Emberfrost.Engine.Scenes;
 public sealed class SceneManager : IFrameSystem
 {
     private readonly World _world;
-    private readonly ContentLibrary _content;
+    private ContentLibrary? _content;
     private readonly List<SceneOperation> _queue = [];
     private readonly List<Action> _startupSteps = [];
     private bool _running;
 
-    private SceneManager(World world, ContentLibrary content)
-    {
-        _world = world;
-        _content = content;
-    }
+    /// <summary>A manager with no content yet; <see cref="Install"/> gives it the content at boot.</summary>
+    public SceneManager(World world) => _world = world;
 
     /// <summary>The last scene loaded alone (or the first loaded); new clones go here by default.</summary>
-    public Scene? ActiveScene { get; private set; }
+    public Scene? ActiveScene
+    {
+        get => _world.ActiveScene;
+        private set => _world.ActiveScene = value;
+    }
+
+    /// <summary>Whether the boot has given the manager its content.</summary>
+    public bool HasContent => _content is not null;
 
     /// <summary>Number of scenes in the build list.</summary>
-    public int SceneCountInBuildSettings => _content.Project.Scenes.Count;
+    public int SceneCountInBuildSettings => Content.Project.Scenes.Count;
 
     /// <summary>Whether the first scene has loaded (and the start-up steps have run).</summary>
     public bool FirstSceneLoaded { get; private set; }
@@ -44,12 +49,14 @@ public sealed class SceneManager : IFrameSystem
     /// <summary>Invoked after each scene load with the scene and the mode it was loaded in.</summary>
     public CallbackList<Scene, LoadSceneMode> SceneLoaded { get; } = new();
 
-    /// <summary>Creates the manager, registers it as a world service and runs it at the end of every frame.</summary>
+    private ContentLibrary Content =>
+        _content ?? throw new InvalidOperationException("No content is loaded; boot the content before loading scenes.");
+
+    /// <summary>Gives the world's scene manager (registered at boot) the content it loads scenes from.</summary>
     public static SceneManager Install(World world, ContentLibrary content)
     {
-        var manager = new SceneManager(world, content);
-        world.SetService(manager);
-        world.AddSystem(FramePhase.EndOfFrame, manager);
+        var manager = world.RequireService<SceneManager>();
+        manager._content = content;
         return manager;
     }
 
@@ -72,7 +79,7 @@ public sealed class SceneManager : IFrameSystem
 
     /// <summary>The name of the scene at a build index, or null outside the list.</summary>
     public string? SceneNameAt(int buildIndex) =>
-        buildIndex >= 0 && buildIndex < _content.Project.Scenes.Count ? _content.Project.Scenes[buildIndex] : null;
+        buildIndex >= 0 && buildIndex < Content.Project.Scenes.Count ? Content.Project.Scenes[buildIndex] : null;
 
     /// <summary>Loads a scene in place of every loaded scene, at the end of this frame.</summary>
     public SceneOperation LoadScene(string name) => Enqueue(name, LoadSceneMode.Single, background: false);
@@ -101,7 +108,7 @@ public sealed class SceneManager : IFrameSystem
     /// <summary>Loads a scene now, outside any frame; for start-up, before the frame loop runs.</summary>
     public SceneOperation LoadNow(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
-        var operation = new SceneOperation(name, mode, isUnload: false, 0) { Parse = Task.FromResult(_content.ParseScene(name)) };
+        var operation = new SceneOperation(name, mode, isUnload: false, 0) { Parse = Task.FromResult(Content.ParseScene(name)) };
         Execute(operation);
         return operation;
     }
@@ -154,9 +161,9 @@ public sealed class SceneManager : IFrameSystem
 
     private SceneOperation Enqueue(string name, LoadSceneMode mode, bool background)
     {
-        var parse = _content.TryGetParsed(name, out var parsed)
+        var parse = Content.TryGetParsed(name, out var parsed)
             ? Task.FromResult(parsed)
-            : background ? Task.Run(() => _content.ParseScene(name)) : Task.FromResult(_content.ParseScene(name));
+            : background ? Task.Run(() => Content.ParseScene(name)) : Task.FromResult(Content.ParseScene(name));
         var earliest = background ? NextFrame() : _running ? _world.Clock.FrameCount + 1 : _world.Clock.FrameCount;
         var operation = new SceneOperation(name, mode, isUnload: false, earliest) { Parse = parse };
         _queue.Add(operation);
@@ -192,7 +199,7 @@ public sealed class SceneManager : IFrameSystem
             return;
         }
 
-        if (!_content.TryBuildScene(parsed, out var roots, out var errors))
+        if (!Content.TryBuildScene(parsed, out var roots, out var errors))
         {
             Fail(operation, errors);
             return;
@@ -206,7 +213,7 @@ public sealed class SceneManager : IFrameSystem
             }
         }
 
-        var loadedScene = _world.CreateScene(operation.SceneName, _content.Project.BuildIndexOf(operation.SceneName));
+        var loadedScene = _world.CreateScene(operation.SceneName, Content.Project.BuildIndexOf(operation.SceneName));
         if (operation.Mode == LoadSceneMode.Single || ActiveScene is not { IsLoaded: true })
         {
             ActiveScene = loadedScene;
@@ -228,7 +235,8 @@ public sealed class SceneManager : IFrameSystem
         }
     }
 
-    private ParsedScene Parsed(SceneOperation operation)
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Only reached once the parse has finished, or in fixed-frame runs that must wait for it.")]
+    private static ParsedScene Parsed(SceneOperation operation)
     {
         try
         {

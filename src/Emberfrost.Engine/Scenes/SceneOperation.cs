@@ -1,4 +1,5 @@
 using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Entities;
 
 namespace Emberfrost.Engine.Scenes;
 

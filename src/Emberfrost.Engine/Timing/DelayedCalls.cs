@@ -24,24 +24,13 @@ public sealed class DelayedCalls : IFrameSystem
     private readonly List<Pending> _pending = [];
     private readonly List<Pending> _due = [];
 
-    private DelayedCalls(World world) => _world = world;
+    public DelayedCalls(World world) => _world = world;
 
     /// <summary>Number of calls still waiting.</summary>
     public int Count => _pending.Count;
 
-    /// <summary>The delayed calls of <paramref name="world"/>, made and added to its frame loop on first use.</summary>
-    public static DelayedCalls For(World world)
-    {
-        var calls = world.GetService<DelayedCalls>();
-        if (calls is null)
-        {
-            calls = new DelayedCalls(world);
-            world.SetService(calls);
-            world.AddSystem(FramePhase.Late, calls);
-        }
-
-        return calls;
-    }
+    /// <summary>The delayed calls of <paramref name="world"/>, registered at boot.</summary>
+    public static DelayedCalls For(World world) => world.RequireService<DelayedCalls>();
 
     /// <summary>
     /// Runs <paramref name="methodName"/> of <paramref name="target"/> <paramref name="delay"/> game seconds

@@ -1,21 +1,34 @@
 namespace Emberfrost.Engine.Timing;
 
 /// <summary>
-/// The places in a frame where engine systems run. A frame runs, in order: <see cref="Input"/>, the touch
-/// events, zero or more <see cref="FixedStep"/>s, first-frame calls, per-frame updates, the per-frame streams,
-/// due timers, <see cref="Late"/>, end-of-frame destroys, <see cref="EndOfFrame"/>, and the commit of the frame's settings writes.
+/// The places in a frame where systems run. One frame, on the frame thread, runs in this order:
+/// <list type="number">
+/// <item><see cref="Input"/>: the platform's commands, the release of analytics events held by the last
+/// frame, then scripted players (the autopilot);</item>
+/// <item>the touch layer polls its finger sources and raises finger down and up;</item>
+/// <item>zero or more <see cref="FixedStep"/>s (50 Hz, accumulated): physics, contacts, then particle
+/// emitters move their particles and report hits;</item>
+/// <item>first-frame calls, then per-frame updates of components (animators are components and run here);</item>
+/// <item>the R3 frame tick (per-frame streams), then timers due in scaled game time;</item>
+/// <item><see cref="Late"/>: shatter pieces, UI layout, tweens, delayed calls;</item>
+/// <item>end-of-frame destroys;</item>
+/// <item><see cref="EndOfFrame"/>: scene loads and unloads;</item>
+/// <item>the commit of the frame's settings writes.</item>
+/// </list>
+/// The platform draws after the frame. Which system sits where is written once, in the runtime's
+/// list of engine systems.
 /// </summary>
 public enum FramePhase
 {
-    /// <summary>Polls devices and scripted sources.</summary>
+    /// <summary>Device commands and scripted sources, before the fingers are polled.</summary>
     Input,
 
     /// <summary>A 50 Hz physics step (contacts and particle hits); delta is the fixed step.</summary>
     FixedStep,
 
-    /// <summary>After updates and timers: tweens, animators, particles.</summary>
+    /// <summary>After updates, streams and timers: shatter pieces, UI layout, tweens, delayed calls.</summary>
     Late,
 
-    /// <summary>After destroys: completion of background scene loads.</summary>
+    /// <summary>After destroys: scene loads and unloads, and the completion of background loads.</summary>
     EndOfFrame,
 }

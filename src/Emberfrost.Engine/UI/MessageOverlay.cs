@@ -1,5 +1,5 @@
 using System.Text;
-using Emberfrost.Engine.Platform;
+using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Rendering;
 
 namespace Emberfrost.Engine.UI;

@@ -1,6 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Emberfrost.Engine.Diagnostics;
-using Emberfrost.Engine.Platform;
+using Emberfrost.Engine.Input;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -29,6 +30,7 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     /// <param name="mapping">Logical screen to window pixels.</param>
     /// <param name="log">Where a missing font is reported.</param>
     /// <param name="fonts">The fonts <see cref="RasteriseFonts"/> started, or null to load them here.</param>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Made once while the window opens, before the first frame; waits for the glyphs rasterised beside InitWindow.")]
     internal RaylibUiPainter(LogicalScreenMapping mapping, EngineLog log, Task<(FontRaster? Regular, FontRaster? Bold)>? fonts)
     {
         _mapping = mapping;

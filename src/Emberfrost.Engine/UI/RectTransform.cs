@@ -1,6 +1,6 @@
 using System.Numerics;
 using Emberfrost.Engine.Entities;
-using Emberfrost.Engine.Platform;
+using Emberfrost.Engine.Input;
 
 namespace Emberfrost.Engine.UI;
 

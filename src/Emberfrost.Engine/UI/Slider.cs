@@ -1,4 +1,5 @@
 using Emberfrost.Engine.Events;
+using Emberfrost.Engine.Input;
 
 namespace Emberfrost.Engine.UI;
 
@@ -64,7 +65,7 @@ public class Slider : UiGraphic
     public float NormalizedValue => maxValue > minValue ? (value - minValue) / (maxValue - minValue) : 0f;
 
     /// <summary>The slider draws nothing itself: its fill and handle are images of their own.</summary>
-    public override void Draw(IUiPainter painter, Platform.ScreenRect rect, float scale)
+    public override void Draw(IUiPainter painter, ScreenRect rect, float scale)
     {
     }
 

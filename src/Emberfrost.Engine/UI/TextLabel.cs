@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text;
-using Emberfrost.Engine.Platform;
+using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Rendering;
 
 namespace Emberfrost.Engine.UI;

@@ -1,5 +1,5 @@
 using Emberfrost.Engine.Entities;
-using Emberfrost.Engine.Platform;
+using Emberfrost.Engine.Input;
 
 namespace Emberfrost.Engine.UI;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Input;
-using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Timing;
 
 namespace Emberfrost.Engine.UI;
@@ -19,7 +18,7 @@ public sealed class UiLayer : IFrameSystem, IPressTaker
     private readonly List<Component> _components = [];
     private Button? _hit;
 
-    private UiLayer(World world)
+    public UiLayer(World world)
     {
         _world = world;
         world.Touch.PressTaker = this;
@@ -40,19 +39,8 @@ public sealed class UiLayer : IFrameSystem, IPressTaker
     /// <summary>The <see cref="Scale"/> of a screen.</summary>
     public static float ScaleFor(Screen screen) => MathF.Min(screen.Width, screen.Height) / ReferenceSmallerSide;
 
-    /// <summary>The layer of <paramref name="world"/>, created and scheduled on first use.</summary>
-    public static UiLayer For(World world)
-    {
-        var layer = world.GetService<UiLayer>();
-        if (layer is null)
-        {
-            layer = new UiLayer(world);
-            world.SetService(layer);
-            world.AddSystem(FramePhase.Late, layer);
-        }
-
-        return layer;
-    }
+    /// <summary>The layer of <paramref name="world"/>, registered at boot.</summary>
+    public static UiLayer For(World world) => world.RequireService<UiLayer>();
 
     public void Run(float deltaTime) => Layout();
 

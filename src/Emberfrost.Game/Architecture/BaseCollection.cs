@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Architecture;
 
@@ -6,6 +7,7 @@ namespace Architecture;
 /// An ordered list asset that can be read and changed without knowing its element type. Unlike a variable
 /// it announces nothing when it changes.
 /// </summary>
+[SuppressMessage("Design", "CA1010", Justification = "Untyped by design: the typed collections implement IEnumerable<T>.")]
 public abstract class BaseCollection : ArchitectureBaseAsset, IEnumerable
 {
     /// <summary>The underlying list itself, untyped.</summary>

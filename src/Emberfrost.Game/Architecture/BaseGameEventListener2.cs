@@ -1,7 +1,7 @@
 using Emberfrost.Engine.Assets;
+using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Events;
 using R3;
-using Emberfrost.Engine.Content;
 
 namespace Architecture;
 
@@ -27,6 +27,7 @@ public abstract class BaseGameEventListener<TEvent, TResponse> : DebuggableGameE
     public float startDuration;
 
     /// <summary>The channel listened to; when empty the listener never registers.</summary>
+    [ListensTo(nameof(OnEventRaised))]
     public TEvent? _event;
 
     /// <summary>The response; when empty a response does nothing.</summary>
@@ -49,7 +50,7 @@ public abstract class BaseGameEventListener<TEvent, TResponse> : DebuggableGameE
     protected override void OnDisabled() => _event?.RemoveListener(this);
 
     protected void RaiseResponse() =>
-        Observable.Timer(TimeSpan.FromSeconds(startDuration))
+        Observable.Timer(TimeSpan.FromSeconds(startDuration), World.TimeProvider)
             .Subscribe(this, static (_, listener) => listener.Respond());
 
     private void Register()

@@ -1,7 +1,7 @@
 using Emberfrost.Engine.Assets;
+using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Events;
 using R3;
-using Emberfrost.Engine.Content;
 
 namespace Architecture;
 
@@ -25,6 +25,7 @@ public abstract class BaseGameEventListener<TType, TEvent, TResponse> : Debuggab
     public float startDuration;
 
     /// <summary>The channel listened to; when empty the listener never registers.</summary>
+    [ListensTo(nameof(OnEventRaised))]
     public TEvent? _event;
 
     protected override SharedAsset? GameEvent => _event;
@@ -48,7 +49,7 @@ public abstract class BaseGameEventListener<TType, TEvent, TResponse> : Debuggab
     protected override void OnDisabled() => _event?.RemoveListener(this);
 
     private void RaiseResponse(TType value) =>
-        Observable.Timer(TimeSpan.FromSeconds(startDuration))
+        Observable.Timer(TimeSpan.FromSeconds(startDuration), World.TimeProvider)
             .Subscribe((Listener: this, Value: value), static (_, pending) => pending.Listener.Respond(pending.Value));
 
     private void Register()

@@ -1,4 +1,4 @@
-using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Entities;
 
 namespace Architecture;
 

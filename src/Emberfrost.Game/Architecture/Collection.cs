@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Entities;
 
 namespace Architecture;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using R3;
 
 namespace Architecture;
@@ -18,11 +19,12 @@ namespace Architecture;
 /// which stops the raise with an <see cref="ArgumentOutOfRangeException"/>. A callback that throws ends the
 /// raise and the exception reaches the caller. Frame thread only.</para>
 /// </remarks>
+[SuppressMessage("Design", "CA1001", Justification = "A channel is a shared asset that lives for the whole run; its subject is never completed or disposed.")]
 public abstract class GameEventBase : ArchitectureBaseAsset, IGameEvent, IStackTraceObject, IObservable<Unit>
 {
     private readonly List<IGameEventListener> _listeners = [];
     private readonly List<Action> _actions = [];
-    private readonly Subject<Unit> subject = new();
+    private readonly Subject<Unit> _subject = new();
     private readonly List<StackTraceEntry> _stackTraces = [];
     private Observable<Unit>? _view;
 
@@ -39,7 +41,7 @@ public abstract class GameEventBase : ArchitectureBaseAsset, IGameEvent, IStackT
     {
         RaisePlainListeners();
         RaisePlainActions();
-        subject.OnNext(Unit.Default);
+        _subject.OnNext(Unit.Default);
     }
 
     public virtual void AddListener(IGameEventListener listener) => Registrations.AddListener(_listeners, listener);
@@ -69,10 +71,10 @@ public abstract class GameEventBase : ArchitectureBaseAsset, IGameEvent, IStackT
     }
 
     /// <summary>Subscribes an R3 observer to the payload-less stream; dispose the result to end it.</summary>
-    public virtual IDisposable Subscribe(Observer<Unit> observer) => subject.Subscribe(observer);
+    public virtual IDisposable Subscribe(Observer<Unit> observer) => _subject.Subscribe(observer);
 
     /// <summary>The payload-less stream as an R3 observable (a read-only view; it cannot be raised through).</summary>
-    public Observable<Unit> AsObservable() => _view ??= subject.AsObservable();
+    public Observable<Unit> AsObservable() => _view ??= _subject.AsObservable();
 
     private protected void RaisePlainListeners()
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using R3;
 
 namespace Architecture;
@@ -12,11 +13,12 @@ namespace Architecture;
 /// <see cref="AsObservable"/> here is the typed stream; the unit stream stays reachable through the base type.
 /// Re-entrancy rules are those of <see cref="GameEventBase"/>.
 /// </remarks>
+[SuppressMessage("Design", "CA1001", Justification = "A channel is a shared asset that lives for the whole run; its subject is never completed or disposed.")]
 public abstract class GameEventBase<T> : GameEventBase, IGameEvent<T>, IObservable<T>
 {
     private readonly List<IGameEventListener<T>> _typedListeners = [];
     private readonly List<Action<T>> _typedActions = [];
-    private readonly Subject<T> subject = new();
+    private readonly Subject<T> _subject = new();
     private Observable<T>? _view;
 
     /// <summary>A sample payload for raising the channel by hand from editing tools; the game never reads it.</summary>
@@ -45,7 +47,7 @@ public abstract class GameEventBase<T> : GameEventBase, IGameEvent<T>, IObservab
         }
 
         RaisePlainActions();
-        subject.OnNext(value);
+        _subject.OnNext(value);
     }
 
     public virtual void AddListener(IGameEventListener<T> listener) => Registrations.AddListener(_typedListeners, listener);
@@ -57,10 +59,10 @@ public abstract class GameEventBase<T> : GameEventBase, IGameEvent<T>, IObservab
     public void RemoveListener(Action<T> action) => Registrations.RemoveAction(_typedActions, action);
 
     /// <summary>Subscribes an R3 observer to the typed stream; dispose the result to end it.</summary>
-    public virtual IDisposable Subscribe(Observer<T> observer) => subject.Subscribe(observer);
+    public virtual IDisposable Subscribe(Observer<T> observer) => _subject.Subscribe(observer);
 
     /// <summary>The typed stream as an R3 observable (a read-only view).</summary>
-    public new Observable<T> AsObservable() => _view ??= subject.AsObservable();
+    public new Observable<T> AsObservable() => _view ??= _subject.AsObservable();
 
     IDisposable IObservable<T>.Subscribe(IObserver<T> observer) => AsObservable().AsSystemObservable().Subscribe(observer);
 

@@ -23,7 +23,7 @@ public sealed class Buildings : InteractableObject
         failAreaBody.Entity.OnTriggerEnterAsObservable()
             .Where(static other => other.Entity.CompareTag(PlayerTag))
             .Subscribe(this, static (_, self) => self.Collapse())
-            .AddTo(this);
+            .UntilDisabled(this);
     }
 
     protected override void OnBeamHit(Entity emitter)

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Architecture;
 using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Events;
+using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Physics;
 using GameAssets.Scripts;
 using KorvoGame;
@@ -8,18 +10,16 @@ using R3;
 
 /// <summary>
 /// The character's contacts and its show after a win: touching an obstacle loses the game, touching the
-/// finish announces it, and 0.6 s after a win the show part of the current form appears. It also keeps the
-/// character's layer and the debris layer from colliding. While a game runs and a finger is held it looks
-/// ahead for targets: the first time a target of the other element comes into sight it plays the attack
-/// and sends an effect from the hand (the beams themselves do the damage).
+/// finish announces it, and 0.6 s after a win the show part of the current form appears. While a game runs
+/// and a finger is held it looks ahead for targets: the first time a target of the other element comes into
+/// sight it plays the attack and sends an effect from the hand (the beams themselves do the damage). The
+/// character's own layers never collide with each other by the project's ignored layer pairs.
 /// </summary>
 public sealed class Character : Component, ITriggerEnterHandler
 {
     public const string ObstacleTag = "Obstacle";
     public const string FinishTag = "Finish";
     public const string TargetLayer = "Interaction";
-    private const int CharacterLayer = 6;
-    private const int DebrisLayer = 7;
     private static readonly TimeSpan ShowDelay = TimeSpan.FromSeconds(0.6);
 
     public GameEventBase onReachedFinish = null!;
@@ -28,17 +28,23 @@ public sealed class Character : Component, ITriggerEnterHandler
     public CharacterAnimationHandler characterAnimationHandler = null!;
     public Transform hand = null!;
     public GameManager gameManager = null!;
+    [ListensTo]
     public GameEventBase onGameWon = null!;
     public Entity iceShowPart = null!;
     public Entity fireShowPart = null!;
 
     /// <summary>Game start and end bound the looking ahead; without them the character never looks.</summary>
+    [ListensTo]
     public GameEventBase? onGameStart;
+    [ListensTo]
     public GameEventBase? onGameEnded;
 
     private Ray ray;
     private RaycastHit hit;
     private bool isAttacked;
+    private bool isLooking;
+    private bool isLookingOver;
+    private int targetLayer = -1;
 
     public void OnTriggerEnter(Collider other)
     {
@@ -56,16 +62,25 @@ public sealed class Character : Component, ITriggerEnterHandler
 
     protected override void OnEnabled()
     {
-        onGameWon.AsObservable().Delay(ShowDelay).Subscribe(this, static (_, self) => self.ShowPart()).AddTo(this);
-        PhysicsWorld.For(World).IgnoreLayerCollision(CharacterLayer, DebrisLayer);
-        if (onGameStart is not null && onGameEnded is not null)
+        onGameWon.AsObservable().Delay(ShowDelay, World.TimeProvider).Subscribe(this, static (_, self) => self.ShowPart()).UntilDisabled(this);
+        if (onGameStart is null || onGameEnded is null)
         {
-            Observable.EveryUpdate()
-                .SkipUntil(onGameStart.AsObservable())
-                .TakeUntil(onGameEnded.AsObservable())
-                .Subscribe(this, static (_, self) => self.LookAhead())
-                .AddTo(this);
+            return;
         }
+
+        onGameEnded.AsObservable().Subscribe(this, static (_, self) =>
+        {
+            self.isLooking = false;
+            self.isLookingOver = true;
+        }).UntilDisabled(this);
+        onGameStart.AsObservable().Subscribe(this, static (_, self) => self.isLooking = !self.isLookingOver).UntilDisabled(this);
+        Observable.EveryUpdate(World.FrameProvider).Subscribe(this, static (_, self) =>
+        {
+            if (self.isLooking)
+            {
+                self.LookAhead();
+            }
+        }).UntilDisabled(this);
     }
 
     /// <summary>
@@ -75,7 +90,14 @@ public sealed class Character : Component, ITriggerEnterHandler
     private void LookAhead()
     {
         var physics = PhysicsWorld.For(World);
-        var layer = physics.Settings.NameToLayer(TargetLayer);
+
+        // Layers are named once per run; the name is looked up until it exists, then kept.
+        if (targetLayer < 0)
+        {
+            targetLayer = physics.Settings.NameToLayer(TargetLayer);
+        }
+
+        var layer = targetLayer;
         if (World.Touch.Fingers.Count == 0 || layer < 0)
         {
             isAttacked = false;

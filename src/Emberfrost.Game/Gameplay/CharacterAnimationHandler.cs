@@ -1,6 +1,7 @@
 using Architecture;
 using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Events;
 using R3;
 
 /// <summary>The character's animation triggers and directly played states.</summary>
@@ -12,7 +13,9 @@ public sealed class CharacterAnimationHandler : Component
     public const string FinishShowState = "FinishShow";
 
     public Animator animator = null!;
+    [ListensTo]
     public GameEventBase onGameStart = null!;
+    [ListensTo]
     public GameEventBase onGameWon = null!;
 
     public void PlayRunAnimation() => animator.SetTrigger(RunningTrigger);
@@ -26,7 +29,7 @@ public sealed class CharacterAnimationHandler : Component
 
     protected override void OnEnabled()
     {
-        onGameWon.AsObservable().Subscribe(this, static (_, self) => self.animator.Play(FinishShowState)).AddTo(this);
-        onGameStart.AsObservable().Subscribe(this, static (_, self) => self.PlayRunAnimation()).AddTo(this);
+        onGameWon.AsObservable().Subscribe(this, static (_, self) => self.animator.Play(FinishShowState)).UntilDisabled(this);
+        onGameStart.AsObservable().Subscribe(this, static (_, self) => self.PlayRunAnimation()).UntilDisabled(this);
     }
 }

@@ -14,31 +14,31 @@ public sealed class CharacterAttackHandler : Component
     public CharacterAnimationHandler animationHandler = null!;
 
     private IDisposable? disposable;
-    private TouchInput? _touch;
+    private TouchInput? touch;
 
     protected override void OnEnabled()
     {
-        _touch = World.Touch;
-        _touch.FingerDown += OnFingerDown;
-        _touch.FingerUp += OnFingerUp;
+        touch = World.Touch;
+        touch.FingerDown += OnFingerDown;
+        touch.FingerUp += OnFingerUp;
     }
 
     protected override void OnDisabled()
     {
-        if (_touch is null)
+        if (touch is null)
         {
             return;
         }
 
-        _touch.FingerDown -= OnFingerDown;
-        _touch.FingerUp -= OnFingerUp;
-        _touch = null;
+        touch.FingerDown -= OnFingerDown;
+        touch.FingerUp -= OnFingerUp;
+        touch = null;
     }
 
     private void OnFingerDown(Finger finger)
     {
         disposable?.Dispose();
-        disposable = Observable.Timer(BeamsDelay).Subscribe(this, static (_, self) => self.beams.SetActive(true)).AddTo(this);
+        disposable = Observable.Timer(BeamsDelay, World.TimeProvider).Subscribe(this, static (_, self) => self.beams.SetActive(true)).AddTo(this);
         animationHandler.PlayAttackAnimation();
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Architecture;
 using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Events;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
@@ -21,7 +22,9 @@ public sealed class CharacterInputHandler : Component
     public float allowPlayerRotation = 0.1f;
     public CharacterController controller = null!;
     public VirtualJoystick joystick = null!;
+    [ListensTo]
     public GameEventBase onGameStart = null!;
+    [ListensTo]
     public GameEventBase onGameEnded = null!;
 
     private float verticalVelocity;
@@ -30,7 +33,7 @@ public sealed class CharacterInputHandler : Component
     protected override void OnStart()
     {
         camera = World.FindFirstActive<Camera>();
-        Observable.EveryUpdate()
+        Observable.EveryUpdate(World.FrameProvider)
             .SkipUntil(onGameStart.AsObservable())
             .TakeUntil(onGameEnded.AsObservable())
             .Subscribe(this, static (_, self) => self.Step())

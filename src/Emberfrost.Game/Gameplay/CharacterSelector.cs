@@ -1,6 +1,8 @@
 using Architecture;
 using Emberfrost.Engine.Effects;
 using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Events;
+using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Rendering;
 using R3;
 
@@ -11,8 +13,8 @@ using R3;
 /// </summary>
 public sealed class CharacterSelector : Component
 {
-    private const string BodyColorProperty = "_BaseColor";
-    private const string BeamColorProperty = "_TintColor";
+    private const string BodyColorProperty = Material.BaseColorProperty;
+    private const string BeamColorProperty = Material.TintColorProperty;
     private const float FullBeamWidth = 3f;
 
     public Entity[] iceManParts = [];
@@ -27,6 +29,7 @@ public sealed class CharacterSelector : Component
     public ParticleEmitter leftBeam = null!;
     public ParticleEmitter rightBeam = null!;
     public Material beamMat = null!;
+    [ListensTo]
     public GameEventBase onGameEnded = null!;
     public ElementType elementType;
     public bool iceManEnable;
@@ -68,7 +71,7 @@ public sealed class CharacterSelector : Component
 
     protected override void OnEnabled()
     {
-        onGameEnded.AsObservable().Subscribe(this, static (_, self) => self.HideBeams()).AddTo(this);
+        onGameEnded.AsObservable().Subscribe(this, static (_, self) => self.HideBeams()).UntilDisabled(this);
         ActivateCharacter(iceManEnable);
     }
 

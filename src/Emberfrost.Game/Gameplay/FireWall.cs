@@ -17,15 +17,15 @@ public sealed class FireWall : InteractableObject
     public Entity fireFX = null!;
     public Collider baseCollider = null!;
 
-    private readonly List<Rigidbody> _found = [];
+    private readonly List<Rigidbody> found = [];
     private Rigidbody[] cubes = [];
 
     protected override void OnEnabled()
     {
         base.OnEnabled();
-        _found.Clear();
-        Entity.GetComponentsInChildren(_found);
-        cubes = [.. _found];
+        found.Clear();
+        Entity.GetComponentsInChildren(found);
+        cubes = [.. found];
     }
 
     protected override void OnBeamHit(Entity emitter)

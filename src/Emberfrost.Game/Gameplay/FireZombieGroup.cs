@@ -1,30 +1,15 @@
-using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Entities;
-using Emberfrost.Engine.Physics;
 
 /// <summary>
-/// A group of fire zombies: the other element's beams cover it in crystals and shards, stop the zombies and
-/// open the way; half a second later the zombies shatter. Every such hit schedules another shatter.
+/// A group of fire zombies: the other element's beams show the shards, stop the zombies and cover them in
+/// crystals, then shatter them (<see cref="ZombieGroup"/>).
 /// </summary>
-public sealed class FireZombieGroup : InteractableObject
+public sealed class FireZombieGroup : ZombieGroup
 {
     public Entity[] crystals = [];
     public Entity[] shards = [];
-    public Animator[] zombieAnimators = [];
-    public Collider baseCollider = null!;
-    public Entity[] groups = [];
 
-    protected override void OnBeamHit(Entity emitter)
-    {
-        if (!ElementDiffers)
-        {
-            return;
-        }
+    protected override Entity[] ShownBeforeStop => shards;
 
-        ZombieGroupSteps.Activate(shards);
-        ZombieGroupSteps.Freeze(zombieAnimators);
-        ZombieGroupSteps.Activate(crystals);
-        baseCollider.Enabled = false;
-        ZombieGroupSteps.ShatterLater(this, groups);
-    }
+    protected override Entity[] ShownAfterStop => crystals;
 }

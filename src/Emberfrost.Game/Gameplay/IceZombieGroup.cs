@@ -1,28 +1,14 @@
-using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Entities;
-using Emberfrost.Engine.Physics;
 
 /// <summary>
-/// A group of frosted zombies: the other element's beams stop them and set them alight, opening the way;
-/// half a second later the zombies shatter. Every such hit schedules another shatter.
+/// A group of frosted zombies: the other element's beams stop them and set them alight, then shatter them
+/// (<see cref="ZombieGroup"/>).
 /// </summary>
-public sealed class IceZombieGroup : InteractableObject
+public sealed class IceZombieGroup : ZombieGroup
 {
     public Entity[] fireFX = [];
-    public Animator[] zombieAnimators = [];
-    public Collider baseCollider = null!;
-    public Entity[] groups = [];
 
-    protected override void OnBeamHit(Entity emitter)
-    {
-        if (!ElementDiffers)
-        {
-            return;
-        }
+    protected override Entity[] ShownBeforeStop => [];
 
-        ZombieGroupSteps.Freeze(zombieAnimators);
-        ZombieGroupSteps.Activate(fireFX);
-        baseCollider.Enabled = false;
-        ZombieGroupSteps.ShatterLater(this, groups);
-    }
+    protected override Entity[] ShownAfterStop => fireFX;
 }

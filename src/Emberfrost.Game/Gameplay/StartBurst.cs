@@ -1,6 +1,5 @@
 using Emberfrost.Engine.Effects;
 using Emberfrost.Engine.Entities;
-using Emberfrost.Engine.Content;
 
 /// <summary>Emits a burst of particles every time its entity comes to life, so a pooled effect plays on each use.</summary>
 public sealed class StartBurst : Component

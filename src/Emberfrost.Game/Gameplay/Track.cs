@@ -2,7 +2,6 @@ using System.Numerics;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
-using Emberfrost.Engine.Content;
 
 /// <summary>
 /// Lays out a level's track when it comes to life: tiles in two alternating shades along +z so that speed

@@ -20,24 +20,20 @@ public sealed class VFXSpawner : Component
     public EntityTemplate fireBallFX = null!;
     public EntityTemplate shardIceFX = null!;
 
-    public static VFXSpawner? Instance { get; private set; }
+    private static readonly InstanceSlot<VFXSpawner> Slot = new();
+
+    public static VFXSpawner? Instance => Slot.Current;
 
     public void SpawnFireBallFX(Vector3 position) => SpawnLater(fireBallFX, position);
 
     public void SpawnShardIceFX(Vector3 position) => SpawnLater(shardIceFX, position);
 
-    protected override void OnCreated() => Instance ??= this;
+    protected override void OnCreated() => Slot.ClaimIfFree(this);
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroyed() => Slot.Release(this);
 
     private void SpawnLater(EntityTemplate template, Vector3 position) =>
-        Observable.Timer(SpawnDelay)
+        Observable.Timer(SpawnDelay, World.TimeProvider)
             .Subscribe((Template: template, Position: position), static (_, request) => Place(request.Template, request.Position))
             .AddTo(this);
 

@@ -1,7 +1,6 @@
 using System.Reflection;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Integrations;
-using KorvoGame;
 
 /// <summary>
 /// Starts the attribution SDK on its first frame, with the app token of the build (the
@@ -40,7 +39,7 @@ public sealed class AttributionInitializer : Component
         };
         var entity = new Entity(AttributionSdk.SdkName);
         var sdk = entity.AddComponent<AttributionSdk>();
-        SceneForNewEntities.Of(World).Add(entity);
+        (World.SceneForNewEntities ?? throw new InvalidOperationException("No scene is loaded to hold " + entity.Name)).Add(entity);
         sdk.Launch(config);
     }
 }

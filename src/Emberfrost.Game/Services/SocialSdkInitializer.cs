@@ -1,6 +1,5 @@
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Scenes;
-using KorvoGame;
 
 /// <summary>
 /// The social-network SDK's initialiser. The desktop build has no social network to start, so the component
@@ -22,6 +21,6 @@ public sealed class SocialSdkInitializer : Component
 
         var entity = new Entity(nameof(SocialSdkInitializer));
         entity.AddComponent<SocialSdkInitializer>();
-        SceneForNewEntities.Of(world).Add(entity);
+        (world.SceneForNewEntities ?? throw new InvalidOperationException("No scene is loaded to hold " + entity.Name)).Add(entity);
     }
 }

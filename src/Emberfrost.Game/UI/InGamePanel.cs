@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Architecture;
 using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Events;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.UI;
 using GameAssets.Scripts.Level;
@@ -25,6 +26,7 @@ public sealed class InGamePanel : Component, IUpdatable
     public TextLabel levelText = null!;
     public GameLevelSystem gameLevelSystem = null!;
     public Slider slider = null!;
+    [ListensTo]
     public GameEventBase onReachedFinish = null!;
 
     private readonly List<Finger> filter = [];
@@ -63,7 +65,7 @@ public sealed class InGamePanel : Component, IUpdatable
 
     protected override void OnEnabled()
     {
-        onReachedFinish.AsObservable().Subscribe(this, static (_, self) => self.HideSlider()).AddTo(this);
+        onReachedFinish.AsObservable().Subscribe(this, static (_, self) => self.HideSlider()).UntilDisabled(this);
         var width = (int)World.Screen.Width;
         slider.MinValue = SliderMargin;
         slider.MaxValue = width - SliderMargin;

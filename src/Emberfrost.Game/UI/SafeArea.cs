@@ -1,5 +1,5 @@
 using Emberfrost.Engine.Entities;
-using Emberfrost.Engine.Platform;
+using Emberfrost.Engine.Input;
 using Emberfrost.Engine.UI;
 using R3;
 
@@ -27,7 +27,7 @@ public sealed class SafeArea : Component
     protected override void OnStart()
     {
         disposable?.Dispose();
-        disposable = Observable.EveryUpdate().Subscribe(this, static (_, self) => self.Refresh()).AddTo(this);
+        disposable = Observable.EveryUpdate(World.FrameProvider).Subscribe(this, static (_, self) => self.Refresh()).AddTo(this);
     }
 
     private void Refresh()

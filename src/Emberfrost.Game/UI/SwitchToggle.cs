@@ -20,7 +20,7 @@ public abstract class SwitchToggle : Component, IUpdatable
     /// <summary>A key that flips the switch like a press of its button; <see cref="Key.None"/> for none.</summary>
     public Key shortcut;
 
-    /// <summary>Flips the switch and shows its new state; buttons call this.</summary>
+    /// <summary>Flips the switch and shows its new state: its HUD button calls it from data, and its shortcut key.</summary>
     public void Toggle()
     {
         SetOn(!IsOn);

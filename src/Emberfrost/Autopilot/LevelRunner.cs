@@ -1,7 +1,5 @@
-using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Platform;
-using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Storage;
 using Emberfrost.Game;
 using KorvoGame;
@@ -39,10 +37,7 @@ public sealed class LevelRunner
             Emberfrost.Autopilot.Autopilot.Install(host.World);
         }
 
-        ContentBoot.Boot(host.World, _contentFolder, [GameAssembly.Assembly], beforeFirstScene: world => LevelStart.Apply(world, level));
-
-        // Fixed frames must not depend on how fast a background parse finishes.
-        host.World.RequireService<SceneManager>().WaitForParsing = true;
+        GameBoot.Boot(host, _contentFolder, fixedFrames: true, beforeFirstScene: world => LevelStart.Apply(world, level));
         return host;
     }
 

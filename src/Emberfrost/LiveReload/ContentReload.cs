@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Emberfrost.Engine.Content;
 using Emberfrost.Replays;
 
@@ -44,6 +45,7 @@ public sealed class ContentReload
     }
 
     /// <summary>The finished load, once; null while none has finished or one is still running.</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The load has completed: reading its result does not block the frame thread.")]
     public ReloadResult? TakeResult()
     {
         if (_load is not { IsCompleted: true } load)
@@ -52,15 +54,16 @@ public sealed class ContentReload
         }
 
         _load = null;
+        var result = load.Result;
         if (_again)
         {
             // A newer save came during the load: this result is already old.
             _again = false;
-            Request(load.Result.RequestedAt, load.Result.Forced);
+            Request(result.RequestedAt, result.Forced);
             return null;
         }
 
-        return load.Result;
+        return result;
     }
 
     private ReloadResult Load(bool forced, long requestedAt)
@@ -70,7 +73,7 @@ public sealed class ContentReload
             var fingerprint = ContentFingerprint.Of(_folder);
             try
             {
-                return new ReloadResult(GameBoot.LoadContent(_folder, _scene), fingerprint, [], forced, requestedAt);
+                return new ReloadResult(PlayBoot.LoadContent(_folder, _scene), fingerprint, [], forced, requestedAt);
             }
             catch (ContentException e)
             {

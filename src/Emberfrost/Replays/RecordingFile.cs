@@ -2,7 +2,7 @@ using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
 using Emberfrost.Autopilot;
-using Emberfrost.Engine.Platform;
+using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Storage;
 
 namespace Emberfrost.Replays;

@@ -29,7 +29,7 @@ public static class ReplayBoot
     public static ReplayDriver Install(GameHost host, Recording recording, PreparedContent content)
     {
         ReplayDriver.Prepare(host.World, recording.Start);
-        GameBoot.Install(host, content, recording.Start.Level);
+        PlayBoot.Install(host, content, recording.Start.Level);
         return ReplayDriver.Install(host, recording);
     }
 

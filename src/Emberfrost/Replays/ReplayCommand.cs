@@ -23,7 +23,7 @@ public static class ReplayCommand
         PreparedContent content;
         try
         {
-            content = GameBoot.LoadContent(folder, recording.Start.Scene);
+            content = PlayBoot.LoadContent(folder, recording.Start.Scene);
         }
         catch (ContentException e)
         {

@@ -5,7 +5,7 @@ namespace Emberfrost.Replays;
 
 /// <summary>
 /// The <c>replays/</c> folder of the data folder: each kept run as <c>level03-lost-20261224-011530-123.efreplay</c>
-/// (level, outcome, local time), and only the newest <see cref="Kept"/> files stay.
+/// (level, outcome, UTC time), and only the newest <see cref="Kept"/> files stay.
 /// </summary>
 public sealed class ReplayFolder
 {
@@ -22,7 +22,7 @@ public sealed class ReplayFolder
     public string Keep(Recording recording)
     {
         PrivateFiles.EnsureFolder(Path);
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         var name = string.Create(
             CultureInfo.InvariantCulture, $"level{recording.Level:00}-{recording.Outcome.ToString().ToLowerInvariant()}-{stamp}");
         var file = System.IO.Path.Combine(Path, name + RecordingFile.Extension);

@@ -1,4 +1,4 @@
-using Emberfrost.Engine.Platform;
+using Emberfrost.Engine.Input;
 
 namespace Emberfrost.Replays;
 

@@ -2,6 +2,7 @@ using System.Text;
 using Emberfrost.Autopilot;
 using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Platform;
 using Emberfrost.Game;
 using Xunit.Abstractions;
 

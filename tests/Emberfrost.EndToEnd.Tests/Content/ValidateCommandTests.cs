@@ -20,6 +20,31 @@ public sealed class ValidateCommandTests
         Assert.Equal($"{source}: 77 assets, 20 templates, 22 scenes, no errors.", lines[1]);
     }
 
+    /// <summary>The links that live only in data, each with the file and line that write them.</summary>
+    [Fact]
+    public void WiringPrintsEveryCallbackEntryAndListenerWithItsFileAndLine()
+    {
+        var folder = ContentFolder.Find()!;
+        var output = new StringWriter();
+        Assert.Equal(ValidateCommand.Valid, ValidateCommand.Run(folder, output, wiring: true));
+        var lines = output.ToString().Split('\n');
+        var game = File.ReadAllLines(Path.Combine(folder, "scenes", "Game.scene.yaml"));
+
+        string LineOf(string linkEnd)
+        {
+            var line = Assert.Single(lines, l => l.EndsWith(linkEnd, StringComparison.Ordinal));
+            var at = line[..line.IndexOf("  ", StringComparison.Ordinal)];
+            Assert.EndsWith("scenes/Game.scene.yaml", at[..at.LastIndexOf(':')], StringComparison.Ordinal);
+            return game[int.Parse(at[(at.LastIndexOf(':') + 1)..], System.Globalization.CultureInfo.InvariantCulture) - 1];
+        }
+
+        Assert.Contains("LevelLoader.LoadNextLevel", LineOf("Outcome/GameEventListener._response -> LevelLoader.LoadNextLevel"), StringComparison.Ordinal);
+        Assert.Contains("LevelLoader.LoadFirstLevel", LineOf("Boot/StartRaiser.onHappened -> LevelLoader.LoadFirstLevel"), StringComparison.Ordinal);
+        Assert.Contains(lines, l => l.EndsWith("onGameWon -> Outcome/GameEventListener.OnEventRaised", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.EndsWith("onGameStarted -> Character/PlayerMovement.onGameStart", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("templates/RagdollZombie.yaml:", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void EveryErrorIsPrintedAsFileLineColumnAndTheExitCodeSaysSo()
     {

@@ -12,7 +12,7 @@ public sealed class BonusSceneTests
     public void DraggingSteersThePlayerIntoAZombieWhichFallsAsARagdoll()
     {
         using var host = new GameHost();
-        ContentBoot.Boot(host.World, ContentFolder.Find()!, [GameAssembly.Assembly], "Bonus");
+        GameBoot.Boot(host, ContentFolder.Find()!, "Bonus");
         host.Step(5);
         var player = host.World.FindFirstActive<GameAssets.Scripts.CharacterInputHandler>()!.Transform;
         var zombies = new List<RagdollController>();

@@ -35,6 +35,21 @@ public sealed class ShippedLevelsTests
         Assert.Equal(frames, result.Frames);
     }
 
+    /// <summary>The four statically reached components are found while the game runs and are gone once it has ended.</summary>
+    [Fact]
+    public void TheInstancePropertiesNeverPointIntoAnEndedWorld()
+    {
+        var host = _runner.Boot(1, autopilot: false);
+        host.Step(2);
+        object?[] Instances() =>
+            [VFXSpawner.Instance, GameAssets.Scripts.PoolingSystem.Instance, GameAssets.Scripts.HapticController.Instance, AppAssets.Scripts.CurrencyMovementHandler.Instance];
+        Assert.All(Instances(), Assert.NotNull);
+
+        host.Dispose();
+
+        Assert.All(Instances(), Assert.Null);
+    }
+
     /// <summary>A tap starts the run but is too short for the beams, so every level is lost at its first object.</summary>
     [Theory]
     [MemberData(nameof(AllLevels))]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberfrost.Autopilot;
 using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Rendering;
@@ -9,6 +10,7 @@ using Xunit.Abstractions;
 
 namespace Emberfrost.EndToEnd.Tests.Gameplay;
 
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class SteadyPlayAllocationTests
 {
     private readonly ITestOutputHelper _output;

@@ -18,7 +18,7 @@ public sealed class LiveReloadTests : IDisposable
     [Fact]
     public void ASavedEditRestartsTheLevelWithItAndABrokenOneKeepsTheLastGoodContentUntilFixed()
     {
-        var (host, session) = _folder.Start(_folder.Options(level: 2, autopilot: false, watch: true));
+        var (host, session) = SessionFolder.Start(_folder.Options(level: 2, autopilot: false, watch: true));
         using var closeHost = host;
         using var closeSession = session;
         host.Step(10);
@@ -57,7 +57,7 @@ public sealed class LiveReloadTests : IDisposable
     [InlineData("project.yaml", "Water: 4", "Water: 9")]
     public void EveryKindOfContentFileRebuildsTheGameSceneAtTheSameLevel(string file, string from, string to)
     {
-        var (host, session) = _folder.Start(_folder.Options(level: 2, autopilot: false, watch: true));
+        var (host, session) = SessionFolder.Start(_folder.Options(level: 2, autopilot: false, watch: true));
         using var closeHost = host;
         using var closeSession = session;
         host.Step(10);

@@ -45,7 +45,7 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void AKeyPressedDuringARunIsReplayedInItsFrame()
     {
-        var (host, session) = _folder.Start(_folder.Options(level: 1));
+        var (host, session) = SessionFolder.Start(_folder.Options(level: 1));
         using (host)
         using (session)
         {
@@ -149,7 +149,7 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void RecordingAndReplayingARunningFrameAllocateNothing()
     {
-        var (host, session) = _folder.Start(_folder.Options(level: 1, watch: true));
+        var (host, session) = SessionFolder.Start(_folder.Options(level: 1, watch: true));
         using (host)
         using (session)
         {
@@ -159,7 +159,7 @@ public sealed class ReplayTests : IDisposable
 
         var recording = RecordingFile.Read(RecordLevel(1));
         using var replay = new Engine.Platform.GameHost(ReplayBoot.NewWorld(recording), new Engine.Platform.HeadlessPlatform());
-        using var driver = ReplayBoot.Install(replay, recording, GameBoot.LoadContent(_folder.Content, null));
+        using var driver = ReplayBoot.Install(replay, recording, PlayBoot.LoadContent(_folder.Content, null));
         replay.Step(80);
         Assert.Equal(0, AllocatedBy(() => replay.Step(50)));
     }
@@ -175,7 +175,7 @@ public sealed class ReplayTests : IDisposable
     private string RecordLevel(int level)
     {
         var before = _folder.Recordings().Length;
-        var (host, session) = _folder.Start(_folder.Options(level));
+        var (host, session) = SessionFolder.Start(_folder.Options(level));
         using (host)
         using (session)
         {

@@ -44,7 +44,7 @@ internal sealed class SessionFolder : IDisposable
     };
 
     /// <summary>A headless host with the game's session booted as <c>play</c> boots it.</summary>
-    public (GameHost Host, IDisposable Session) Start(PlayOptions options)
+    public static (GameHost Host, IDisposable Session) Start(PlayOptions options)
     {
         var host = new GameHost(new World(options.Seed, log: new EngineLog { WriteToConsole = false }), new HeadlessPlatform());
         return (host, GameSession.Start(host, options));

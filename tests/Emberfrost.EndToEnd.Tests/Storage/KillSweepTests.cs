@@ -157,7 +157,7 @@ public sealed partial class KillSweepTests : IDisposable
         return writes;
     }
 
-    private (int ExitCode, string Errors, TimeSpan Took) RunIn(string folder, string seed, int frames, string probe)
+    private static (int ExitCode, string Errors, TimeSpan Took) RunIn(string folder, string seed, int frames, string probe)
     {
         SavedGame.CopyFolder(seed, folder);
         return HeadlessGame.Run(folder, frames, new Dictionary<string, string> { [StoreWriteProbe.EnvironmentVariable] = probe });

@@ -30,7 +30,7 @@ internal static class SavedGame
         using var host = new GameHost(new World(settings: settings, log: log));
         try
         {
-            ContentBoot.Boot(host.World, Content, [GameAssembly.Assembly]);
+            GameBoot.Boot(host, Content);
             string? Label() => host.World.GetScene("Game")?.Find("Hud/SafeArea/LevelLabel")?.GetComponent<TextLabel>()?.Text;
             Assert.True(host.StepUntil(() => !string.IsNullOrEmpty(Label()), 300), "the restarted game shows no level label");
             var levels = host.World.Assets.FindFirst<LevelSystem>()!;

@@ -20,18 +20,15 @@ public sealed class XDisplay : IDisposable
             return;
         }
 
-        var number = 120;
-        while (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock"))
-        {
-            number++;
-        }
-
-        Name = ":" + number;
-        _xvfb = Process.Start(new ProcessStartInfo(FindOnPath("Xvfb")!, $"{Name} -screen 0 {ScreenWidth}x{ScreenHeight}x24 -nolisten tcp")
+        // Xvfb picks a free display itself and writes its number to stdout, so fixtures starting at once never race.
+        _xvfb = Process.Start(new ProcessStartInfo(FindOnPath("Xvfb")!, $"-displayfd 1 -screen 0 {ScreenWidth}x{ScreenHeight}x24 -nolisten tcp")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
-        });
+        })!;
+        _xvfb.ErrorDataReceived += static (_, _) => { };
+        _xvfb.BeginErrorReadLine();
+        Name = ":" + (_xvfb.StandardOutput.ReadLine() ?? "").Trim();
         for (var i = 0; i < 100 && !DisplayProbe.IsReachable(Name); i++)
         {
             Thread.Sleep(50);

@@ -8,22 +8,19 @@ namespace Emberfrost.Engine.Tests.Audio;
 public sealed class AudioTests
 {
     [Fact]
-    public void EveryEffectIsSynthesisedAudibleBelowThePeakAndTheSameEachRun()
+    public void AVoiceIsSampledScaledToThePeakAndTheSameEachRun()
     {
-        var first = ClipSynthesizer.CreateAll();
-        var second = ClipSynthesizer.CreateAll();
+        static float Voice(float t, float length, SynthNoise noise) =>
+            (MathF.Sin(ClipSynthesizer.Tau * 440f * t) + noise.LowPassed(0.2f)) * ClipSynthesizer.Envelope(t, length, 0.05f, 0.1f);
 
-        string[] names = [ClipSynthesizer.BeamHiss, ClipSynthesizer.IceCrackle, ClipSynthesizer.FireWhoosh, ClipSynthesizer.ZombieGroan,
-            ClipSynthesizer.CoinDing, ClipSynthesizer.WinArpeggio, ClipSynthesizer.LossThud];
-        Assert.Equal(names, first.Select(c => c.Name));
-        for (var i = 0; i < first.Count; i++)
-        {
-            var clip = first[i];
-            Assert.InRange(clip.Length, 0.2f, 1f);
-            Assert.Equal(ClipSynthesizer.Peak, clip.Samples.Max(MathF.Abs), 3);
-            Assert.True(clip.Samples.Average(MathF.Abs) > 0.02f, clip.Name + " is nearly silent");
-            Assert.Equal(clip.Samples, second[i].Samples);
-        }
+        var first = ClipSynthesizer.Make("Tone", 0.3f, 9, Voice);
+        var second = ClipSynthesizer.Make("Tone", 0.3f, 9, Voice);
+
+        Assert.Equal("Tone", first.Name);
+        Assert.Equal(0.3f, first.Length, 3);
+        Assert.Equal(ClipSynthesizer.Peak, first.Samples.Max(MathF.Abs), 3);
+        Assert.Equal(first.Samples, second.Samples);
+        Assert.Equal(0f, first.Samples[0]);
     }
 
     [Fact]
@@ -53,10 +50,11 @@ public sealed class AudioTests
         var source = entity.AddComponent<AudioSource>();
         var other = entity.AddComponent<AudioSource>();
         host.World.CreateScene("Test").Add(entity);
-        var ding = host.World.Assets.Get<AudioClip>(ClipSynthesizer.CoinDing);
+        var ding = ClipSynthesizer.Make("Ding", 0.2f, 1, static (t, _, _) => MathF.Sin(ClipSynthesizer.Tau * 880f * t));
+        host.World.RequireService<AudioSystem>().AddClips([ding, ClipSynthesizer.Make("Thud", 0.2f, 2, static (_, _, noise) => noise.Next())]);
 
         source.PlayOneShot(ding);
-        source.PlayOneShot(ClipSynthesizer.LossThud);
+        source.PlayOneShot("Thud");
         source.PlayOneShot("NoSuchClip");
         source.mute = true;
         source.PlayOneShot(ding);
@@ -65,6 +63,6 @@ public sealed class AudioTests
         host.World.RequireService<AudioSystem>().Muted = true;
         other.Play();
 
-        Assert.Equal([ClipSynthesizer.CoinDing, ClipSynthesizer.LossThud, ClipSynthesizer.CoinDing], audio.Played);
+        Assert.Equal(["Ding", "Thud", "Ding"], audio.Played);
     }
 }

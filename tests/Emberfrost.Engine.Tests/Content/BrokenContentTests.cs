@@ -119,7 +119,7 @@ public sealed class BrokenContentTests
         var enginesOwnAssets = host.World.Assets.All.Count;
 
         var failure = Assert.Throws<Engine.Content.ContentException>(
-            () => Engine.Content.ContentBoot.Boot(host.World, content.Folder, ContentFixture.Assemblies));
+            () => ContentBoot.Boot(host.World, content.Folder, ContentFixture.Assemblies));
 
         Assert.Collection(
             failure.Errors,
@@ -128,7 +128,7 @@ public sealed class BrokenContentTests
             e => Assert.Contains("ProbeAsset has no field 'lable'", e.Message, StringComparison.Ordinal));
         Assert.Equal(enginesOwnAssets, host.World.Assets.All.Count);
         Assert.Empty(host.World.Scenes);
-        Assert.Null(host.World.GetService<SceneManager>());
+        Assert.False(host.World.RequireService<SceneManager>().HasContent);
     }
 
     [Theory]

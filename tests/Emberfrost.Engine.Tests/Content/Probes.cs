@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Content;
@@ -95,6 +96,7 @@ public sealed class Probe : ProbeBase
     /// <summary>A property no callback may set: it does not hold plain data.</summary>
     public ProbeAsset? Friend { get; set; }
 
+    [SuppressMessage("Performance", "CA1822", Justification = "Callback targets are instance members; this one shows a refused return type.")]
     public int Answer() => 42;
 
     public static void StaticPing()

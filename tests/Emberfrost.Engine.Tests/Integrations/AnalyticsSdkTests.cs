@@ -48,7 +48,7 @@ public sealed class AnalyticsSdkTests : IDisposable
     [Fact]
     public void AFailedUploadIsRetriedLaterUntilTheCollectorTakesIt()
     {
-        using var server = new CollectorServer(n => n < 2 ? 500 : 200);
+        using var server = new LoopbackHttpServer(n => ServerReply.WithStatus(n < 2 ? 500 : 200), "/collect/");
         using var sdk = new AnalyticsSdk(
             new AnalyticsSdkOptions { DatabasePath = DbPath, CollectorUrl = server.Url, RetryDelay = TimeSpan.FromMilliseconds(10) }, _log);
         sdk.Initialize();
@@ -59,7 +59,7 @@ public sealed class AnalyticsSdkTests : IDisposable
 
         WaitFor(() => sdk.LastUpload is { Succeeded: true }, "an accepted upload");
         Assert.Equal(0, sdk.UnsentCount);
-        Assert.True(server.Bodies.Count >= 3);
+        Assert.True(server.Received.Count >= 3);
     }
 
     [Fact]
@@ -71,13 +71,13 @@ public sealed class AnalyticsSdkTests : IDisposable
             offline.AddProgressionEvent(AnalyticsProgressionStatus.Start, "game");
         }
 
-        using var server = new CollectorServer(_ => 200);
+        using var server = new LoopbackHttpServer(_ => ServerReply.WithStatus(200), "/collect/");
         using var sdk = new AnalyticsSdk(new AnalyticsSdkOptions { DatabasePath = DbPath, CollectorUrl = server.Url }, _log);
         sdk.Initialize();
 
         WaitFor(() => sdk.LastUpload is { Succeeded: true }, "the upload of the earlier run's event");
         Assert.Equal(0, sdk.UnsentCount);
-        Assert.Contains("\"game\"", Assert.Single(server.Bodies), StringComparison.Ordinal);
+        Assert.Contains("\"game\"", Assert.Single(server.Received).Body, StringComparison.Ordinal);
     }
 
     [Fact]

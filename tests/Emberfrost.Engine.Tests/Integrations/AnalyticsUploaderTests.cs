@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Emberfrost.Engine.Integrations;
 
+using Emberfrost.Tests.Shared;
+
 namespace Emberfrost.Engine.Tests.Integrations;
 
 public sealed class AnalyticsUploaderTests : IDisposable
@@ -29,7 +31,7 @@ public sealed class AnalyticsUploaderTests : IDisposable
     [Fact]
     public async Task AcceptedBatchesAreMarkedSentAndCarryIdsStatusPartsAndTime()
     {
-        using var server = new CollectorServer(_ => 200);
+        using var server = new LoopbackHttpServer(_ => ServerReply.WithStatus(200), "/collect/");
         _store.Append(new AnalyticsProgressionEvent(AnalyticsProgressionStatus.Start, "game", null, At));
         AddLevelStarts(2);
 
@@ -37,7 +39,7 @@ public sealed class AnalyticsUploaderTests : IDisposable
 
         Assert.Equal(new AnalyticsUploadResult(3, 2, null), result);
         Assert.Equal(0, _store.CountUnsent());
-        var bodies = server.Bodies.ToArray();
+        var bodies = server.Received.Select(r => r.Body).ToArray();
         Assert.Equal(2, bodies.Length);
         using var first = JsonDocument.Parse(bodies[0]);
         var events = first.RootElement.GetProperty("events");
@@ -47,7 +49,7 @@ public sealed class AnalyticsUploaderTests : IDisposable
         Assert.Equal(["game"], events[0].GetProperty("parts").EnumerateArray().Select(p => p.GetString()));
         Assert.Equal(["Chapter0", "Level0"], events[1].GetProperty("parts").EnumerateArray().Select(p => p.GetString()));
         Assert.Equal(At, events[0].GetProperty("time").GetDateTimeOffset());
-        Assert.All(server.ContentTypes, type => Assert.StartsWith("application/json", type, StringComparison.Ordinal));
+        Assert.All(server.Received.Select(r => r.ContentType), type => Assert.StartsWith("application/json", type, StringComparison.Ordinal));
     }
 
     [Theory]
@@ -58,20 +60,20 @@ public sealed class AnalyticsUploaderTests : IDisposable
     [InlineData(503, 3)]
     public async Task OnlyA2xxAnswerMarksEventsSent(int status, int unsentAfter)
     {
-        using var server = new CollectorServer(_ => status);
+        using var server = new LoopbackHttpServer(_ => ServerReply.WithStatus(status), "/collect/");
         AddLevelStarts(3);
 
         var result = await Uploader(server.Url, batchSize: 10).UploadPendingAsync();
 
         Assert.Equal(unsentAfter, _store.CountUnsent());
         Assert.Equal(unsentAfter == 0, result.Succeeded);
-        Assert.Single(server.Bodies);
+        Assert.Single(server.Received);
     }
 
     [Fact]
     public async Task AFailedBatchStopsThePassAndGoesAgainFirstNextTime()
     {
-        using var server = new CollectorServer(n => n == 1 ? 500 : 200);
+        using var server = new LoopbackHttpServer(n => ServerReply.WithStatus(n == 1 ? 500 : 200), "/collect/");
         AddLevelStarts(5);
         var uploader = Uploader(server.Url);
 
@@ -81,7 +83,7 @@ public sealed class AnalyticsUploaderTests : IDisposable
 
         var retried = await uploader.UploadPendingAsync();
         Assert.Equal(new AnalyticsUploadResult(3, 2, null), retried);
-        var bodies = server.Bodies.ToArray();
+        var bodies = server.Received.Select(r => r.Body).ToArray();
         Assert.Equal(bodies[1], bodies[2]);
     }
 
@@ -90,7 +92,7 @@ public sealed class AnalyticsUploaderTests : IDisposable
     {
         AddLevelStarts(1);
 
-        var result = await Uploader($"http://127.0.0.1:{CollectorServer.FreePort()}/collect/").UploadPendingAsync();
+        var result = await Uploader($"http://127.0.0.1:{LoopbackHttpServer.FreePort()}/collect/").UploadPendingAsync();
 
         Assert.StartsWith("collector not reached", result.Failure, StringComparison.Ordinal);
         Assert.Equal(1, _store.CountUnsent());

@@ -11,7 +11,7 @@ namespace Emberfrost.Engine.Tests.Integrations;
 public sealed class StartupStepAttributeTests
 {
     /// <summary>An assembly with one private static method <c>Steps.Step</c> marked as a start-up step.</summary>
-    private static Assembly StepAssembly(Type parameter)
+    private static AssemblyBuilder StepAssembly(Type parameter)
     {
         var assembly = AssemblyBuilder.DefineDynamicAssembly(new AssemblyName("Steps" + Guid.NewGuid().ToString("N")), AssemblyBuilderAccess.Run);
         var type = assembly.DefineDynamicModule("Steps").DefineType("Steps", TypeAttributes.Public | TypeAttributes.Abstract | TypeAttributes.Sealed);

@@ -4,6 +4,7 @@ using Emberfrost.Engine.Entities;
 
 namespace Emberfrost.Engine.Tests.Physics;
 
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class StepAllocationTests
 {
     [Fact]

@@ -1,4 +1,5 @@
 using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Platform;
 
 namespace Emberfrost.Engine.Tests.Platform;

@@ -1,5 +1,6 @@
 using System.Net.Sockets;
 using System.Numerics;
+using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Platform;
 
 namespace Emberfrost.Engine.Tests.Platform;

@@ -4,6 +4,7 @@ using R3;
 
 namespace Emberfrost.Engine.Tests.Timing;
 
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class StreamTimingTests
 {
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.UI;
 

@@ -38,7 +38,7 @@ public sealed class CurrencyTests
         {
             var host = new GameHost(new World(settings: store));
             host.World.Log.WriteToConsole = false;
-            ContentBoot.Boot(host.World, ContentFolder.Find()!, [GameAssembly.Assembly]);
+            GameBoot.Boot(host, ContentFolder.Find()!);
             return host.World.Assets.Get<Currency>("Currency");
         }
 

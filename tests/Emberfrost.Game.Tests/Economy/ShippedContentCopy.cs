@@ -34,7 +34,7 @@ internal sealed class ShippedContentCopy : IDisposable
 
         Host = new GameHost(new World(settings: store));
         Host.World.Log.WriteToConsole = false;
-        ContentBoot.Boot(Host.World, _folder, [GameAssembly.Assembly]);
+        GameBoot.Boot(Host, _folder);
     }
 
     public GameHost Host { get; }

@@ -33,7 +33,7 @@ internal sealed class ContentFixture : IDisposable
         }
 
         Host = new GameHost();
-        Content = ContentBoot.Boot(Host.World, _folder, [typeof(ContentFixture).Assembly, GameAssembly.Assembly], "Test");
+        Content = GameBoot.Boot(Host, _folder, "Test", moreAssemblies: typeof(ContentFixture).Assembly);
     }
 
     public GameHost Host { get; }

@@ -1,6 +1,5 @@
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Platform;
-using Emberfrost.Engine.Scenes;
 using Emberfrost.Tests.Shared;
 
 namespace Emberfrost.Game.Tests.Framework;

@@ -15,7 +15,7 @@ public sealed class LevelLoaderTests
     {
         var host = new GameHost(new World(settings: store));
         host.World.Log.WriteToConsole = false;
-        ContentBoot.Boot(host.World, folder ?? ContentFolder.Find()!, [GameAssembly.Assembly]);
+        GameBoot.Boot(host, folder ?? ContentFolder.Find()!);
         return host;
     }
 

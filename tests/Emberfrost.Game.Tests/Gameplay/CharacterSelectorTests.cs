@@ -68,5 +68,19 @@ public sealed class CharacterSelectorTests : IDisposable
         Assert.Equal(ElementType.Ice, _rig.Selector.ElementType);
     }
 
+    [Fact]
+    public void AfterTogglesTheGameEndStillHidesTheBeamsButNotWhileDisabled()
+    {
+        var selector = _rig.Selector;
+        RunnerRig.Toggle(selector, 3);
+        selector.Enabled = false;
+        _rig.Manager.LoseGame();
+        Assert.True(selector.leftBeam.Entity.ActiveSelf);
+
+        selector.Enabled = true;
+        _rig.Manager.LoseGame();
+        Assert.False(selector.leftBeam.Entity.ActiveSelf || selector.rightBeam.Entity.ActiveSelf);
+    }
+
     public void Dispose() => _rig.Dispose();
 }

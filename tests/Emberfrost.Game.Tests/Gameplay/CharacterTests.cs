@@ -168,9 +168,49 @@ public sealed class CharacterTests : IDisposable
         Assert.False(_animator.IsTriggerPending("Attack"));
     }
 
+    /// <summary>After toggles the win show still appears; a character disabled at the win shows nothing.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void AfterAnyTogglesTheWinShowAppearsAndWhileDisabledNothingDoes(int toggles)
+    {
+        RunnerRig.Toggle(_character, toggles);
+        _character.Enabled = false;
+        _rig.Manager.WinGame();
+        _rig.Host.Step(40);
+        Assert.False(_iceShow.ActiveSelf || _fireShow.ActiveSelf);
+
+        _character.Enabled = true;
+        _rig.Selector.SetCharacter(100f);
+        _rig.Manager.WinGame();
+        _rig.Host.Step(40);
+        Assert.True(_iceShow.ActiveSelf);
+    }
+
+    /// <summary>
+    /// The animation handler plays the run on a game start only while enabled, however often it was toggled.
+    /// </summary>
+    [Fact]
+    public void TheAnimationHandlerReactsOnlyWhileEnabled()
+    {
+        var handler = _rig.Character.GetComponent<CharacterAnimationHandler>()!;
+        RunnerRig.Toggle(handler, 3);
+        handler.Enabled = false;
+        _rig.Manager.StartGame();
+        Assert.False(_animator.IsTriggerPending("Running"));
+        _rig.Manager.WinGame();
+        Assert.False(_animator.IsInState("FinishShow"));
+
+        handler.Enabled = true;
+        _rig.Manager.StartGame();
+        Assert.True(_animator.IsTriggerPending("Running"));
+        _rig.Manager.WinGame();
+        Assert.True(_animator.IsInState("FinishShow"));
+    }
+
     public void Dispose() => _rig.Dispose();
 
-    private Collider Tagged(string tag)
+    private BoxCollider Tagged(string tag)
     {
         var entity = new Entity(tag) { Tag = tag };
         var collider = entity.AddComponent<BoxCollider>();

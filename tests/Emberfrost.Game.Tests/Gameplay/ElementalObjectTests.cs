@@ -130,6 +130,22 @@ public sealed class ElementalObjectTests : IDisposable
         Assert.False(building.failCollider.Enabled || building.baseCollder.Enabled);
     }
 
+    [Fact]
+    public void AToggledBuildingCollapsesWhenRunIntoButNotWhileDisabled()
+    {
+        var building = (Buildings)Place(Kind.Buildings, ElementType.Fire);
+        var relay = building.failAreaBody.Entity.GetComponent<TriggerEnterRelay>()!;
+        var player = _rig.Character.AddComponent<CapsuleCollider>();
+        RunnerRig.Toggle(building, 3);
+        building.Enabled = false;
+        relay.OnTriggerEnter(player);
+        Assert.True(building.rigidbodies[0].IsKinematic);
+
+        building.Enabled = true;
+        relay.OnTriggerEnter(player);
+        Assert.False(building.rigidbodies[0].IsKinematic);
+    }
+
     public void Dispose() => _rig.Dispose();
 
     private static bool HasReacted(InteractableObject target) => target switch
@@ -184,7 +200,7 @@ public sealed class ElementalObjectTests : IDisposable
         return bridge;
     }
 
-    private Buildings BuildingOn(Entity entity, Collider collider)
+    private static Buildings BuildingOn(Entity entity, Collider collider)
     {
         var building = entity.AddComponent<Buildings>();
         building.baseCollder = collider;

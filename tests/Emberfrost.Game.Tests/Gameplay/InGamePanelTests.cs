@@ -116,5 +116,19 @@ public sealed class InGamePanelTests : IDisposable
         Assert.Equal(new Vector3(3f * (1f - (200f / 880f)), 1f, 1f).X, _rig.Selector.leftBeam.Transform.LocalScale.X, 3);
     }
 
+    [Fact]
+    public void AfterTogglesTheFinishStillHidesTheSliderButNotWhileDisabled()
+    {
+        var panel = _rig.World.FindFirstActive<InGamePanel>()!;
+        RunnerRig.Toggle(panel, 3);
+        panel.Enabled = false;
+        _rig.OnReachedFinish.Raise();
+        Assert.True(_sliderRoot.ActiveSelf);
+
+        panel.Enabled = true;
+        _rig.OnReachedFinish.Raise();
+        Assert.False(_sliderRoot.ActiveSelf);
+    }
+
     public void Dispose() => _rig.Dispose();
 }

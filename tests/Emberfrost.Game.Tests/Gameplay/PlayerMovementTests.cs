@@ -112,5 +112,41 @@ public sealed class PlayerMovementTests : IDisposable
         Assert.Equal(0, _wins);
     }
 
+    /// <summary>Toggles keep one advance per frame; a disabled movement neither advances nor glides.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void AfterAnyTogglesItRunsAtTheSameSpeedAndWhileDisabledItStands(int toggles)
+    {
+        var movement = _rig.Character.GetComponent<PlayerMovement>()!;
+        _rig.Manager.StartGame();
+        _rig.Host.Step();
+        RunnerRig.Toggle(movement, toggles);
+        var before = Character.Position;
+        _rig.Host.Step();
+        Assert.Equal(0.06f, Character.Position.Z - before.Z, 4);
+
+        movement.Enabled = false;
+        var stopped = Character.Position;
+        _rig.Host.Step(5);
+        _rig.OnReachedFinish.Raise();
+        _rig.Host.Step(120);
+        Assert.Equal(stopped, Character.Position);
+        Assert.Equal(0, _wins);
+    }
+
+    [Fact]
+    public void EnabledAgainMidRunItResumesTheRun()
+    {
+        var movement = _rig.Character.GetComponent<PlayerMovement>()!;
+        _rig.Manager.StartGame();
+        movement.Enabled = false;
+        _rig.Host.Step(3);
+        movement.Enabled = true;
+        var before = Character.Position;
+        _rig.Host.Step(2);
+        Assert.Equal(0.12f, Character.Position.Z - before.Z, 4);
+    }
+
     public void Dispose() => _rig.Dispose();
 }

@@ -3,7 +3,6 @@ using Emberfrost.Engine.Effects;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Rendering;
-using Emberfrost.Engine.Scenes;
 using GameAssets.Scripts;
 using KorvoGame;
 using Emberfrost.Tests.Shared;
@@ -82,6 +81,16 @@ internal sealed class RunnerRig : IDisposable
     }
 
     public Entity Add(Entity entity) => Scene.Add(entity);
+
+    /// <summary>Disables and enables <paramref name="component"/> <paramref name="times"/> times within one frame.</summary>
+    public static void Toggle(Component component, int times)
+    {
+        for (var i = 0; i < times; i++)
+        {
+            component.Enabled = false;
+            component.Enabled = true;
+        }
+    }
 
     public void Dispose()
     {

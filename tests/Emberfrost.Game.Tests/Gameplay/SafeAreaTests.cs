@@ -1,6 +1,7 @@
 using System.Numerics;
 using AppAssets.Scripts;
 using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.UI;
 

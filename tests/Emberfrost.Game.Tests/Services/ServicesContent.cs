@@ -53,7 +53,7 @@ internal sealed class ServicesContent : IDisposable
         _settings = new SqliteSettingsStore(DataFolder.SettingsPath(data), Log);
         AnalyticsDatabase = AnalyticsStore.PathIn(data);
         Host = new GameHost(new World(settings: _settings, log: Log));
-        ContentBoot.Boot(Host.World, content, [GameAssembly.Assembly]);
+        GameBoot.Boot(Host, content);
     }
 
     public GameHost Host { get; }

@@ -21,6 +21,8 @@ internal sealed class CallbackListValue : ValueSource
 
     public override bool NeedsEntities => true;
 
+    public IReadOnlyList<CallbackEntry> Entries => _entries;
+
     public override bool TryProduce(BuildContext context, EntityScope scope, out object? value)
     {
         var list = (CallbackListBase)Activator.CreateInstance(_type)!;

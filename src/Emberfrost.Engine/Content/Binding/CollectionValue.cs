@@ -23,6 +23,8 @@ internal sealed class CollectionValue : ValueSource
         }
     }
 
+    public IReadOnlyList<ValueSource> Items => _items;
+
     public override bool NeedsEntities => _needsEntities;
 
     public override bool TryProduce(BuildContext context, EntityScope scope, out object? value)

@@ -1,5 +1,6 @@
 using System.Linq.Expressions;
 using System.Reflection;
+using Emberfrost.Engine.Entities;
 
 namespace Emberfrost.Engine.Content.Binding;
 

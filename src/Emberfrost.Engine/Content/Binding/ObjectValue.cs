@@ -20,6 +20,8 @@ internal sealed class ObjectValue : ValueSource
         }
     }
 
+    public IReadOnlyList<FieldAssignment> Fields => _fields;
+
     public override bool NeedsEntities => _needsEntities;
 
     public override bool TryProduce(BuildContext context, EntityScope scope, out object? value)

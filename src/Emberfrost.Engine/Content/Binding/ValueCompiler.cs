@@ -219,7 +219,7 @@ internal sealed partial class ValueCompiler
         return new ConstantValue(Convert.ChangeType(integer, type, CultureInfo.InvariantCulture), scalar.Mark);
     }
 
-    private static ValueSource? CompileEnum(Type type, ScalarNode scalar, ErrorSink errors)
+    private static ConstantValue? CompileEnum(Type type, ScalarNode scalar, ErrorSink errors)
     {
         var names = Enum.GetNames(type);
         if (Array.IndexOf(names, scalar.Value) >= 0)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using GameAssets.Scripts.Network;
@@ -33,6 +34,7 @@ public sealed class Post : NetworkOperation<string>
     }
 
     /// <summary>Must be called on the frame thread, where the outcome is delivered too.</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "A Post belongs to no world; it delivers on the frame loop of the process's current host.")]
     public override void Process()
     {
         if (IsDisposed)
@@ -103,6 +105,7 @@ public sealed class Post : NetworkOperation<string>
             _request = request;
         }
 
+        [SuppressMessage("ApiDesign", "RS0030", Justification = "Read only once the request has completed successfully.")]
         public bool MoveNext(long frameCount)
         {
             if (_owner.IsDisposed)

@@ -33,7 +33,9 @@ public sealed class PoolingSystem : Component
     private Entity? _nursery;
 
     /// <summary>The pool most recently created; not reset when that pool is destroyed.</summary>
-    public static PoolingSystem? Instance { get; private set; }
+    private static readonly InstanceSlot<PoolingSystem> Slot = new();
+
+    public static PoolingSystem? Instance => Slot.Current;
 
     /// <summary>One list of clones per entry of <see cref="poolingItems"/>, in the order made; null before the first frame.</summary>
     public List<Entity>[]? PooledItems { get; private set; }
@@ -128,11 +130,11 @@ public sealed class PoolingSystem : Component
     public void DestroyItem(Entity myObject, float duration)
     {
         ArgumentNullException.ThrowIfNull(myObject);
-        Observable.Timer(TimeSpan.FromSeconds(Math.Max(0f, duration)))
+        Observable.Timer(TimeSpan.FromSeconds(Math.Max(0f, duration)), World.TimeProvider)
             .Subscribe((Pool: this, Item: myObject), static (_, state) => state.Pool.Return(state.Item));
     }
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => Slot.Claim(this);
 
     protected override void OnStart()
     {

@@ -15,8 +15,11 @@ public sealed class HapticController : Component
     public const string vibrationKey = "vibrate-enabled";
 
     /// <summary>The controller most recently enabled.</summary>
-    public static HapticController? Instance { get; private set; }
+    private static readonly InstanceSlot<HapticController> Slot = new();
 
+    public static HapticController? Instance => Slot.Current;
+
+    /// <summary>Plays a haptic of <paramref name="types"/> when vibration is on. Called only from data (Game.scene's shatter feedback).</summary>
     public void Haptic(HapticType types)
     {
         if (IsActive())
@@ -33,7 +36,7 @@ public sealed class HapticController : Component
 
     protected override void OnEnabled()
     {
-        Instance = this;
+        Slot.Claim(this);
         World.GetService<IHaptics>()?.Initialize();
     }
 }

@@ -1,5 +1,4 @@
 using Emberfrost.Engine.Entities;
-using Emberfrost.Engine.Content;
 
 namespace KorvoFramework.Game.Utilities;
 

@@ -1,7 +1,6 @@
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Events;
 using R3;
-using Emberfrost.Engine.Content;
 
 namespace Game.Utilities;
 
@@ -18,7 +17,7 @@ public sealed class StartAfter : Component
     public CallbackList onDelayElapsed = new();
 
     protected override void OnStart() =>
-        Observable.Timer(TimeSpan.FromSeconds(Math.Max(0f, delay))).Subscribe(this, static (_, self) => self.Elapse());
+        Observable.Timer(TimeSpan.FromSeconds(Math.Max(0f, delay)), World.TimeProvider).Subscribe(this, static (_, self) => self.Elapse());
 
     private void Elapse()
     {

@@ -1,4 +1,4 @@
-using Emberfrost.Engine.Scenes;
+using Emberfrost.Engine.Entities;
 
 namespace GameAssets.Scripts.Level;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Scenes;
 
 namespace GameAssets.Scripts.Level;

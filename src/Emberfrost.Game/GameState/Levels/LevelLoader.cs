@@ -32,6 +32,12 @@ public sealed class LevelLoader : SharedAsset
 
     private SceneManager Scenes => World.RequireService<SceneManager>();
 
+    /// <summary>
+    /// Loads the current position's level beside "Game" (or takes it if it is loaded already) and raises
+    /// <see cref="onNextLevelLoaded"/>. Called only from data: Game.scene's Boot entity (a StartRaiser) calls
+    /// it every time "Game" loads, so it also finishes what <see cref="LoadNextLevel"/> and
+    /// <see cref="RestartLevel"/> start; <c>emberfrost validate --wiring</c> lists the entries.
+    /// </summary>
     public void LoadFirstLevel()
     {
         var index = levelSystem.CurrentLevelIndex;
@@ -53,6 +59,10 @@ public sealed class LevelLoader : SharedAsset
         });
     }
 
+    /// <summary>
+    /// Moves the position on and reloads "Game", whose boot then loads the new level. Called only from data:
+    /// Game.scene's won listener calls it after its delay; <c>emberfrost validate --wiring</c> lists the entry.
+    /// </summary>
     public void LoadNextLevel()
     {
         levelSystem.ProceedToNextLevel();
@@ -65,6 +75,10 @@ public sealed class LevelLoader : SharedAsset
         Load();
     }
 
+    /// <summary>
+    /// Reloads "Game" at the same position. Called only from data: Game.scene's lost listener;
+    /// <c>emberfrost validate --wiring</c> lists the entry.
+    /// </summary>
     public void RestartLevel() => Load();
 
     private void Load()

@@ -1,7 +1,7 @@
 using Architecture;
 using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Events;
 using R3;
-using Emberfrost.Engine.Content;
 
 namespace GameAssets.Scripts.UI;
 
@@ -18,8 +18,10 @@ public sealed class TutorialPanel : Component
 
     public Entity content = null!;
 
+    [ListensTo]
     public GameEvent onGameStart = null!;
 
+    [ListensTo]
     public GameEvent onFirstTutorialShowed = null!;
 
     private bool thisTutorialLevel;
@@ -44,7 +46,7 @@ public sealed class TutorialPanel : Component
         }
 
         content.SetActive(true);
-        Observable.Timer(TimeSpan.FromSeconds(skipTutorialDuration))
+        Observable.Timer(TimeSpan.FromSeconds(skipTutorialDuration), World.TimeProvider)
             .Subscribe(this, static (_, panel) => panel.content.SetActive(false))
             .AddTo(this);
     }

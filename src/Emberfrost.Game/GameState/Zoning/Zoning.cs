@@ -17,7 +17,10 @@ public sealed class Zoning : SharedAsset
     /// <summary>Applies <see cref="selectedZoningIndex"/>.</summary>
     public void Select() => SetZoningByIndex(selectedZoningIndex);
 
-    /// <summary>Applies <paramref name="index"/>, clamped to the valid range, to every element in order.</summary>
+    /// <summary>
+    /// Applies <paramref name="index"/>, clamped to the valid range, to every element in order. Each level
+    /// scene's environment calls it from data when created (see <c>validate --wiring</c>).
+    /// </summary>
     public void SetZoningByIndex(int index)
     {
         index = Math.Clamp(index, 0, Max());

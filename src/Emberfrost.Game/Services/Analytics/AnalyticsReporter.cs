@@ -17,14 +17,17 @@ public class AnalyticsReporter : SharedAsset
     /// <summary>The progression whose position names the level in every report.</summary>
     public KorvoGame.LevelSystem.LevelSystem levels = null!;
 
+    /// <summary>Reports the start of the current level. Called only from data (Game.scene's analytics listeners, see <c>validate --wiring</c>).</summary>
     public void ReportLevelStart()
     {
         AnalyticsSdk.For(World).AddProgressionEvent(AnalyticsProgressionStatus.Start, "game");
         Report(AnalyticsProgressionStatus.Start);
     }
 
+    /// <summary>Reports the current level won. Called only from data (Game.scene's won listener, see <c>validate --wiring</c>).</summary>
     public void ReportLevelSuccess() => Report(AnalyticsProgressionStatus.Complete);
 
+    /// <summary>Reports the current level lost. Called only from data (Game.scene's analytics listeners).</summary>
     public void ReportLevelFailed() => Report(AnalyticsProgressionStatus.Fail);
 
     /// <summary>Start-up step: announces the SDK, then initialises it for the rest of the run.</summary>
@@ -32,7 +35,7 @@ public class AnalyticsReporter : SharedAsset
     private static void InitAnalytics(World world)
     {
         var sdk = AnalyticsSdk.For(world);
-        world.Log.Info("[Initialize] Initializing " + sdk.Name);
+        world.Log.Info("[Initialize] Initializing " + AnalyticsSdk.SdkName);
         sdk.Initialize();
     }
 

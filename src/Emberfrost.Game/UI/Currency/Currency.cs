@@ -38,6 +38,7 @@ public sealed class Currency : SharedAsset
     /// <summary>
     /// Adds <paramref name="incrementAmount"/> times the multiplier, in single precision and truncated toward
     /// zero (3 x 1.5 adds 4, 1 x 0.5 adds 0). An amount of 0 still raises both channels and writes the store.
+    /// Called only from data (Game.scene's won listener pays the win, see <c>validate --wiring</c>).
     /// </summary>
     public void AddCurrency(int incrementAmount)
     {

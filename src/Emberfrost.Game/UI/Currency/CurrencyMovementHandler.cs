@@ -44,17 +44,19 @@ public sealed class CurrencyMovementHandler : Component, IUpdatable
     public CallbackList onCoinLanded = new();
 
     private readonly Queue<Entity> coinsQueue = new();
-    private readonly List<CoinFlight> _flights = [];
+    private readonly List<CoinFlight> flights = [];
     private Vector3 targetPosition;
 
     /// <summary>The handler created last; not cleared when its entity is gone.</summary>
-    public static CurrencyMovementHandler? Instance { get; private set; }
+    private static readonly InstanceSlot<CurrencyMovementHandler> Slot = new();
+
+    public static CurrencyMovementHandler? Instance => Slot.Current;
 
     /// <summary>Coins ready to be placed.</summary>
     public IReadOnlyCollection<Entity> CoinsQueue => coinsQueue;
 
     /// <summary>Coins placed and not landed yet.</summary>
-    public int FlyingCoinCount => _flights.Count;
+    public int FlyingCoinCount => flights.Count;
 
     /// <summary>Where coins land, in world space.</summary>
     public Vector3 TargetPosition => targetPosition;
@@ -70,7 +72,7 @@ public sealed class CurrencyMovementHandler : Component, IUpdatable
             return;
         }
 
-        var first = _flights.Count;
+        var first = flights.Count;
         var random = World.Random;
         var placed = 0;
         while (placed < amount && coinsQueue.TryDequeue(out var coin))
@@ -84,10 +86,10 @@ public sealed class CurrencyMovementHandler : Component, IUpdatable
             placed++;
             coin.SetActive(true);
             var start = collectedCoinPosition + new Vector3(Between(random, -spread, spread), 0f, 0f);
-            _flights.Add(new CoinFlight(coin, start, Between(random, minAnimDuration, maxAnimDuration)));
+            flights.Add(new CoinFlight(coin, start, Between(random, minAnimDuration, maxAnimDuration)));
         }
 
-        if (_flights.Count == first)
+        if (flights.Count == first)
         {
             return;
         }
@@ -95,13 +97,16 @@ public sealed class CurrencyMovementHandler : Component, IUpdatable
         // Newly shown coins need a rectangle that takes the moves below.
         LayOutCanvases();
         targetPosition = target.Position;
-        for (var i = first; i < _flights.Count; i++)
+        for (var i = first; i < flights.Count; i++)
         {
-            _flights[i].Coin.Transform.Position = _flights[i].Start;
+            flights[i].Coin.Transform.Position = flights[i].Start;
         }
     }
 
-    /// <summary>Places up to <paramref name="amount"/> coins around the handler's own position (for callback lists).</summary>
+    /// <summary>
+    /// Places up to <paramref name="amount"/> coins around the handler's own position. Called only from data
+    /// (Game.scene's reward listener, see <c>validate --wiring</c>).
+    /// </summary>
     public void AddCoins(int amount)
     {
         LayOutCanvases();
@@ -111,12 +116,12 @@ public sealed class CurrencyMovementHandler : Component, IUpdatable
     public void Update()
     {
         var deltaTime = World.Clock.DeltaTime;
-        for (var i = _flights.Count - 1; i >= 0; i--)
+        for (var i = flights.Count - 1; i >= 0; i--)
         {
-            var flight = _flights[i];
+            var flight = flights[i];
             if (flight.Coin.IsDestroyed)
             {
-                _flights.RemoveAt(i);
+                flights.RemoveAt(i);
                 continue;
             }
 
@@ -124,20 +129,20 @@ public sealed class CurrencyMovementHandler : Component, IUpdatable
             flight.Coin.Transform.Position = Vector3.Lerp(flight.Start, targetPosition, flight.Progress);
             if (flight.Elapsed < flight.Duration)
             {
-                _flights[i] = flight;
+                flights[i] = flight;
                 continue;
             }
 
             flight.Coin.SetActive(false);
             coinsQueue.Enqueue(flight.Coin);
-            _flights.RemoveAt(i);
+            flights.RemoveAt(i);
             onCoinLanded.Invoke();
         }
     }
 
     protected override void OnCreated()
     {
-        Instance = this;
+        Slot.Claim(this);
         targetPosition = target.Position;
         FillPool();
     }

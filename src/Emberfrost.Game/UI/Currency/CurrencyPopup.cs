@@ -20,7 +20,7 @@ public sealed class CurrencyPopup : Component
     protected override void OnCreated()
     {
         ShowBalance();
-        Observable.EveryValueChanged(currency, static c => c.CurrentCurrency)
+        Observable.EveryValueChanged(currency, static c => c.CurrentCurrency, World.FrameProvider)
             .Subscribe(this, static (_, popup) => popup.ShowBalance())
             .AddTo(this);
     }

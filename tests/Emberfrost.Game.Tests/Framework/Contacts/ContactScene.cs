@@ -2,7 +2,6 @@ using System.Numerics;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Platform;
-using Emberfrost.Engine.Scenes;
 using Emberfrost.Tests.Shared;
 
 namespace Emberfrost.Game.Tests.Framework.Contacts;

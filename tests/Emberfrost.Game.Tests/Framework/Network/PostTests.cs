@@ -3,6 +3,8 @@ using GameAssets.Scripts.Network;
 using KorvoFramework.Network;
 using R3;
 
+using Emberfrost.Tests.Shared;
+
 namespace Emberfrost.Game.Tests.Framework.Network;
 
 public sealed class PostTests : IDisposable

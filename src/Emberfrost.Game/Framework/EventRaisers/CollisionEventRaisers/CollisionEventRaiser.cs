@@ -1,54 +1,21 @@
-using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Events;
 using Emberfrost.Engine.Physics;
-using R3;
-using Emberfrost.Engine.Content;
 
 namespace KorvoFramework.EventRaisers.CollisionEventRaisers;
 
-/// <summary>
-/// Base of the collision raisers: a collision whose other entity carries <see cref="tag"/>, while
-/// <see cref="isEnable"/> holds, writes a log line and, <see cref="startDuration"/> game seconds later
-/// (always through a stream timer), invokes <see cref="onHappened"/> with the collision record. Tag and
-/// switch are checked at the contact only; each contact has its own timer. A raise still pending when the
-/// raiser is destroyed is dropped.
-/// </summary>
-public abstract class CollisionEventRaiser : EventRaiser
+/// <summary>Base of the collision raisers (<see cref="ContactEventRaiser{TContact}"/> with the collision record).</summary>
+public abstract class CollisionEventRaiser : ContactEventRaiser<Collision>
 {
-    public bool isEnable = true;
-
-    [ValueRange(0, 3600)]
-    public float startDuration;
-
     public Event onHappened = new();
 
-    public string tag = Entity.DefaultTag;
-
-    private string? _logLine;
-
-    public void EnableEvent() => isEnable = true;
-
-    public void DisableEvent() => isEnable = false;
-
-    protected void RaiseIfTagMatches(Collision c)
+    protected CollisionEventRaiser()
+        : base("[CollisionEventRaiser]: ")
     {
-        if (!isEnable || !c.Entity.CompareTag(tag))
-        {
-            return;
-        }
-
-        World.Log.Info(_logLine ??= "[CollisionEventRaiser]: " + GetType().FullName);
-        Observable.Timer(TimeSpan.FromSeconds(Math.Max(0f, startDuration)))
-            .Subscribe((Raiser: this, Collision: c), static (_, state) => state.Raiser.Happen(state.Collision));
     }
 
-    private void Happen(Collision c)
-    {
-        if (!IsDestroyed)
-        {
-            onHappened.Invoke(c);
-        }
-    }
+    protected override CallbackList<Collision> Happened => onHappened;
+
+    protected void RaiseIfTagMatches(Collision c) => RaiseIfTagMatches(c, c.Entity);
 
     /// <summary>A callback list whose callbacks receive the collision record.</summary>
     public sealed class Event : CallbackList<Collision>

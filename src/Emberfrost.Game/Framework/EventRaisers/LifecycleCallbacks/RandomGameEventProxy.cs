@@ -2,7 +2,6 @@ using Architecture;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Events;
 using Emberfrost.Engine.Timing;
-using Emberfrost.Engine.Content;
 
 namespace KorvoFramework.EventRaisers.LifecycleCallbacks;
 
@@ -27,6 +26,7 @@ public sealed class RandomGameEventProxy : Component
 
     public bool raiseOnce;
 
+    [ListensTo]
     public GameEvent? gameEvent;
 
     public CallbackList onGameEventTriggered = new();

@@ -1,5 +1,6 @@
 using Architecture;
 using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Events;
 using Emberfrost.Engine.UI;
 
 namespace EventRaisers.LifecycleCallbacks;
@@ -19,6 +20,7 @@ public sealed class RandomTextEventRaiser : Component
 
     public bool raiseOnce;
 
+    [ListensTo]
     public GameEvent? gameEvent;
 
     internal int eventRepeatCount;

@@ -1,3 +1,4 @@
+using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Events;
 using Emberfrost.Engine.Scenes;
 

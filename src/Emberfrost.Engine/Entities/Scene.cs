@@ -1,6 +1,5 @@
-using Emberfrost.Engine.Entities;
 
-namespace Emberfrost.Engine.Scenes;
+namespace Emberfrost.Engine.Entities;
 
 /// <summary>A loaded scene: its name, its index in the build list and its root entities in order.</summary>
 public sealed class Scene

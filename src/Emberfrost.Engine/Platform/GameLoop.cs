@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Input;
+using Emberfrost.Engine.Timing;
 
-namespace Emberfrost.Engine.Timing;
+namespace Emberfrost.Engine.Platform;
 
 /// <summary>
 /// Runs one frame of a world on the calling thread, in the order <see cref="FramePhase"/> documents. The
@@ -13,9 +15,15 @@ public sealed class GameLoop
     public const int MaxFixedStepsPerFrame = 8;
 
     private readonly World _world;
+    private readonly TouchInput _touch;
     private double _fixedAccumulator;
 
-    public GameLoop(World world) => _world = world;
+    /// <param name="world">A world whose engine systems are registered (<see cref="EngineSystems"/>).</param>
+    public GameLoop(World world)
+    {
+        _world = world;
+        _touch = world.Touch;
+    }
 
     public World World => _world;
 
@@ -29,7 +37,7 @@ public sealed class GameLoop
         clock.BeginFrame(unscaledDelta);
         _world.RunSystems(FramePhase.Input, clock.DeltaTime);
         t = Mark(profiler, "input systems", t);
-        _world.Touch.Update(unscaledDelta);
+        _touch.Update(unscaledDelta);
         t = Mark(profiler, "touch events", t);
         RunFixedSteps();
         t = Mark(profiler, "physics steps", t);

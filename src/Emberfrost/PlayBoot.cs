@@ -1,8 +1,8 @@
+using System.Diagnostics.CodeAnalysis;
 using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Integrations;
 using Emberfrost.Engine.Platform;
-using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Storage;
 using Emberfrost.Game;
 using Emberfrost.Replays;
@@ -10,12 +10,12 @@ using Emberfrost.Replays;
 namespace Emberfrost;
 
 /// <summary>
-/// The steps of loading the game into a host: find the content folder, open the settings store in the data
-/// folder, load and check the content (which needs no window, so <see cref="Prepare"/> can start it beside the
-/// window opening), and install it in the host's world with the haptics layer, starting in the game's first
-/// scene (or the scene <c>--scene</c> names), at the level <c>--level</c> names when it is given.
+/// The steps of loading the game into a host for <c>play</c>: find the content folder, open the settings store
+/// in the data folder, load and check the content (which needs no window, so <see cref="Prepare"/> can start it
+/// beside the window opening), and boot it into the host's world through <see cref="GameBoot"/>, starting in the
+/// game's first scene (or the scene <c>--scene</c> names), at the level <c>--level</c> names when it is given.
 /// </summary>
-internal static class GameBoot
+internal static class PlayBoot
 {
     /// <summary>The content folder to play: <c>--content</c>, else the checkout's own while watching it, else the one found.</summary>
     /// <exception cref="ContentException">There is no content folder there.</exception>
@@ -29,7 +29,7 @@ internal static class GameBoot
 
     /// <summary>Starts loading and checking the content <c>play</c> starts with on a worker thread.</summary>
     public static Task<PreparedContent> Prepare(PlayOptions options) =>
-        Task.Run(() => ContentBoot.Prepare(FindContent(options), [GameAssembly.Assembly], options.Scene));
+        Task.Run(() => GameBoot.Prepare(FindContent(options), options.Scene));
 
     public static SqliteSettingsStore OpenStore(PlayOptions options, EngineLog log)
     {
@@ -45,26 +45,25 @@ internal static class GameBoot
     /// <exception cref="ContentException">The content has faults.</exception>
     public static PreparedContent LoadContent(string folder, string? scene)
     {
-        var prepared = ContentBoot.Prepare(folder, [GameAssembly.Assembly], scene);
+        var prepared = GameBoot.Prepare(folder, scene);
         return prepared.Errors.Count > 0 ? throw new ContentException(prepared.Errors) : prepared;
     }
 
     /// <summary>
-    /// Installs checked content in the host's world, whose settings store is already set, at level
+    /// Boots checked content into the host's world, whose settings store is already set, at level
     /// <paramref name="startLevel"/> (from 1, <c>--level</c>) or else at the saved position.
     /// </summary>
     /// <exception cref="ContentException">The content has faults or the first scene cannot be loaded.</exception>
     /// <exception cref="ArgumentOutOfRangeException">The content has no level <paramref name="startLevel"/>.</exception>
     public static void Install(GameHost host, PreparedContent content, int? startLevel)
     {
-        var world = host.World;
-
-        // On the desktop a haptic is a short camera shake sized by its type.
-        world.SetService<IHaptics>(new HapticsCameraShake(world));
         Action<Engine.Entities.World>? startAt = startLevel is { } level ? w => LevelStart.Apply(w, level) : null;
-        ContentBoot.Boot(world, content, startAt);
 
         // Every run is recorded, so no run may depend on how fast a background parse finishes.
-        world.RequireService<SceneManager>().WaitForParsing = true;
+        GameBoot.Boot(host, content, fixedFrames: true, beforeFirstScene: startAt);
     }
+
+    /// <summary>The content <see cref="Prepare"/> started, once it is ready.</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The boot waits, before the first frame, for the content loaded beside the window opening.")]
+    public static PreparedContent Await(Task<PreparedContent> prepared) => prepared.GetAwaiter().GetResult();
 }

@@ -1,4 +1,4 @@
-namespace Emberfrost.Engine.Platform;
+namespace Emberfrost.Engine.Input;
 
 /// <summary>A rectangle in logical screen pixels, origin at the bottom left, y up.</summary>
 public readonly record struct ScreenRect(float X, float Y, float Width, float Height)

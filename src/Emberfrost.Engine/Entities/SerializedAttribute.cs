@@ -1,4 +1,4 @@
-namespace Emberfrost.Engine.Content;
+namespace Emberfrost.Engine.Entities;
 
 /// <summary>
 /// Marks a non-public field that data files may set. Public instance fields are settable without it.

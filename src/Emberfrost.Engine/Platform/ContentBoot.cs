@@ -1,9 +1,10 @@
 using System.Reflection;
+using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Scenes;
 
-namespace Emberfrost.Engine.Content;
+namespace Emberfrost.Engine.Platform;
 
 /// <summary>
 /// Starts a world from a content folder: loads the project, every shared asset (registered, then enabled

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberfrost.Engine.Platform;
+namespace Emberfrost.Engine.Input;
 
 /// <summary>
 /// Converts between window pixels (origin top left, y down) and logical pixels (1080 wide, origin bottom

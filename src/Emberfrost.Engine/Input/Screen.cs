@@ -1,4 +1,4 @@
-namespace Emberfrost.Engine.Platform;
+namespace Emberfrost.Engine.Input;
 
 /// <summary>
 /// The logical screen the game sees: <see cref="LogicalWidth"/> pixels wide, its height following the

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Emberfrost.Engine.Platform;
+namespace Emberfrost.Engine.Input;
 
 /// <summary>
 /// A connection of our own to the X server for what the window library cannot tell: whether the left button

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Emberfrost.Engine.Content;
+namespace Emberfrost.Engine.Entities;
 
 /// <summary>
 /// The values a data file may give a numeric field, both ends included. Fields that size memory or loops

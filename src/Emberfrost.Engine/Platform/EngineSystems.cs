@@ -1,0 +1,77 @@
+using System.Text;
+using Emberfrost.Engine.Effects;
+using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Input;
+using Emberfrost.Engine.Integrations;
+using Emberfrost.Engine.Physics;
+using Emberfrost.Engine.Scenes;
+using Emberfrost.Engine.Timing;
+using Emberfrost.Engine.UI;
+
+namespace Emberfrost.Engine.Platform;
+
+/// <summary>
+/// The one list of the engine's frame systems (and the services they stand on). <see cref="GameHost"/>
+/// registers them when it boots a world, in phase order and, inside a phase, in the order they run; nothing
+/// registers itself on first use, so the order in a frame is the order written here. A game's own systems
+/// (the autopilot) are added after these, at the end of their phase. <see cref="FramePhase"/> says where each
+/// phase sits in a frame.
+/// </summary>
+public static class EngineSystems
+{
+    /// <summary>Registers every engine system of <paramref name="world"/>, which <paramref name="platform"/> runs.</summary>
+    public static void Install(World world, IPlatform platform)
+    {
+        // Services the systems below and the components use: the touch layer, the logical screen and the
+        // window's hold on its last picture.
+        world.SetService(new TouchInput(world.Log));
+        world.SetService(new Screen());
+        world.SetService(new FrameHold(world));
+
+        // Input: the window's key commands (pause, quit, full screen, screenshot; every press to the game),
+        // then the analytics events the last frame held until its settings were committed.
+        world.AddSystem(FramePhase.Input, new PlatformCommands(world, platform));
+        world.AddSystem(FramePhase.Input, new AnalyticsFrameRelease(world));
+
+        // FixedStep: the physics step with its contacts and particle hits.
+        var physics = Add(world, FramePhase.FixedStep, new PhysicsWorld(world, new PhysicsSettings()));
+        world.SetService(physics.Settings);
+
+        // Late, after updates, streams and timers: shatter pieces, UI layout, tweens, delayed calls.
+        Add(world, FramePhase.Late, new Shatter(world));
+        Add(world, FramePhase.Late, new UiLayer(world));
+        Add(world, FramePhase.Late, new Tweens(world));
+        Add(world, FramePhase.Late, new DelayedCalls(world));
+
+        // EndOfFrame, after destroys: scene loads and unloads (the content comes with the boot), then the
+        // key presses of the frame are forgotten.
+        Add(world, FramePhase.EndOfFrame, new SceneManager(world));
+        Add(world, FramePhase.EndOfFrame, new KeyPresses());
+    }
+
+    /// <summary>The systems of <paramref name="world"/>, one line per phase, in the order a frame runs them.</summary>
+    public static string Describe(World world)
+    {
+        var text = new StringBuilder();
+        foreach (var phase in Enum.GetValues<FramePhase>())
+        {
+            text.Append(phase).Append(':');
+            foreach (var system in world.SystemsOf(phase))
+            {
+                text.Append(' ').Append(system.GetType().Name);
+            }
+
+            text.Append('\n');
+        }
+
+        return text.ToString();
+    }
+
+    private static T Add<T>(World world, FramePhase phase, T system)
+        where T : class, IFrameSystem
+    {
+        world.SetService(system);
+        world.AddSystem(phase, system);
+        return system;
+    }
+}

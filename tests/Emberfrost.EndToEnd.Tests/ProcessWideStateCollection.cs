@@ -1,0 +1,11 @@
+namespace Emberfrost.EndToEnd.Tests;
+
+/// <summary>
+/// Tests that count the bytes a frame allocates: Jitter's pools and first-use statics are process-wide, so
+/// a world stepping beside them can make a steady frame allocate. They run alone, after the parallel ones.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProcessWideStateCollection
+{
+    public const string Name = "Process-wide state";
+}
