@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Emberfrost.EndToEnd.Tests.Replays;
 
 namespace Emberfrost.EndToEnd.Tests.Window;
@@ -8,9 +7,14 @@ namespace Emberfrost.EndToEnd.Tests.Window;
 public sealed class LevelMakerWindowTests : IClassFixture<XDisplay>, IDisposable
 {
     private readonly XDisplay _display;
+    private readonly WindowDriver _driver;
     private readonly SessionFolder _folder = new(copyContent: true);
 
-    public LevelMakerWindowTests(XDisplay display) => _display = display;
+    public LevelMakerWindowTests(XDisplay display)
+    {
+        _display = display;
+        _driver = new WindowDriver(display.Name);
+    }
 
     public void Dispose() => _folder.Dispose();
 
@@ -19,7 +23,7 @@ public sealed class LevelMakerWindowTests : IClassFixture<XDisplay>, IDisposable
     {
         Assert.True(XDisplay.HasXdotool, "xdotool is needed to press keys (apt-get install -y xdotool).");
         using var game = StartGame("--watch");
-        var window = WaitForWindow(game);
+        var window = _driver.WaitForWindow(game);
         Thread.Sleep(2000);
         var before = Screenshot(game, window);
         Assert.True(Crate(before, AtStart) > 800, "no crate at 15 m before the edit");
@@ -35,7 +39,7 @@ public sealed class LevelMakerWindowTests : IClassFixture<XDisplay>, IDisposable
         Assert.True(Crate(moved, AtStart) < 50, "the crate is still where it was");
 
         Edit("Obstacle1, position: [2.5, 0, 9]", "Obstacle1, position: [2.5, 0, nine]");
-        WaitFor(() => game.Errors.Any(line => line.Contains("Level1.scene.yaml:10:", StringComparison.Ordinal)));
+        WindowDriver.WaitFor(() => game.Errors.Any(line => line.Contains("Level1.scene.yaml:10:", StringComparison.Ordinal)));
         var broken = Screenshot(game, window);
         Assert.True(RedPanel(broken) > 5000, "no error panel at the top");
         Assert.True(Crate(broken, MovedTo) > 800, "the last good level is not what plays on");
@@ -43,7 +47,7 @@ public sealed class LevelMakerWindowTests : IClassFixture<XDisplay>, IDisposable
         Assert.False(game.HasExited);
 
         Edit("Obstacle1, position: [2.5, 0, nine]", "Obstacle1, position: [0, 0, 15]");
-        WaitFor(() => game.Errors.Count(line => line.Contains("content reloaded", StringComparison.Ordinal)) == 2);
+        WindowDriver.WaitFor(() => game.Errors.Count(line => line.Contains("content reloaded", StringComparison.Ordinal)) == 2);
         Thread.Sleep(300);
         var fixedShot = Screenshot(game, window);
         Assert.True(RedPanel(fixedShot) < 100, "the error panel stays after the fix");
@@ -51,7 +55,7 @@ public sealed class LevelMakerWindowTests : IClassFixture<XDisplay>, IDisposable
 
         // F5 restarts the level by hand, with nothing changed.
         PressKey(window, "F5");
-        WaitFor(() => game.Errors.Count(line => line.Contains("content reloaded", StringComparison.Ordinal)) == 3);
+        WindowDriver.WaitFor(() => game.Errors.Count(line => line.Contains("content reloaded", StringComparison.Ordinal)) == 3);
 
         PressKey(window, "q");
         Assert.Equal(0, game.WaitForExit());
@@ -62,14 +66,14 @@ public sealed class LevelMakerWindowTests : IClassFixture<XDisplay>, IDisposable
     {
         Assert.True(XDisplay.HasXdotool, "xdotool is needed to press the mouse (apt-get install -y xdotool).");
         using var game = StartGame("--no-watch", "--fixed-step");
-        var window = WaitForWindow(game);
+        var window = _driver.WaitForWindow(game);
         Thread.Sleep(2000);
 
         // A tap starts the run but is too short for the beams: the first crate ends it.
-        Xdotool("mousemove", "--window", window, "270", "600", "mousedown", "1");
+        _driver.Run("mousemove", "--window", window, "270", "600", "mousedown", "1");
         Thread.Sleep(80);
-        Xdotool("mouseup", "1");
-        WaitFor(() => _folder.Recordings().Length == 1);
+        _driver.Run("mouseup", "1");
+        WindowDriver.WaitFor(() => _folder.Recordings().Length == 1);
         var file = _folder.Recordings()[0];
         Assert.StartsWith("level01-lost-", Path.GetFileName(file), StringComparison.Ordinal);
 
@@ -132,7 +136,7 @@ public sealed class LevelMakerWindowTests : IClassFixture<XDisplay>, IDisposable
         var before = Directory.Exists(folder) ? Directory.GetFiles(folder).Length : 0;
         PressKey(window, "F12");
         PngImage? shot = null;
-        WaitFor(() =>
+        WindowDriver.WaitFor(() =>
         {
             var files = Directory.Exists(folder) ? Directory.GetFiles(folder).Order(StringComparer.Ordinal).ToArray() : [];
             if (files.Length <= before)
@@ -158,50 +162,8 @@ public sealed class LevelMakerWindowTests : IClassFixture<XDisplay>, IDisposable
     /// <summary>A key held for a few frames, so the game sees it go down whatever its frame rate.</summary>
     private void PressKey(string window, string key)
     {
-        Xdotool("windowfocus", "--sync", window, "keydown", key);
+        _driver.Run("windowfocus", "--sync", window, "keydown", key);
         Thread.Sleep(60);
-        Xdotool("keyup", key);
-    }
-
-    private void Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
-        start.Environment["DISPLAY"] = _display.Name;
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using var process = Process.Start(start)!;
-        process.WaitForExit();
-    }
-
-    private static void WaitFor(Func<bool> condition)
-    {
-        for (var i = 0; i < 300 && !condition(); i++)
-        {
-            Thread.Sleep(50);
-        }
-
-        Assert.True(condition(), "timed out waiting for the game");
-    }
-
-    private string WaitForWindow(GameProcess game)
-    {
-        var id = "";
-        WaitFor(() =>
-        {
-            var start = new ProcessStartInfo("xdotool", ["search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)])
-            {
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            start.Environment["DISPLAY"] = _display.Name;
-            using var search = Process.Start(start)!;
-            id = search.StandardOutput.ReadLine() ?? "";
-            search.WaitForExit();
-            return id.Length > 0;
-        });
-        return id;
+        _driver.Run("keyup", key);
     }
 }

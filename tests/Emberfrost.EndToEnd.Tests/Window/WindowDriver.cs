@@ -54,7 +54,8 @@ internal sealed class WindowDriver
 
     private static string Seconds(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 
-    private string Run(params string[] args)
+    /// <summary>Runs xdotool with <paramref name="args"/> on this display and returns what it printed.</summary>
+    public string Run(params string[] args)
     {
         using var process = Start(args);
         var output = process.StandardOutput.ReadToEnd();

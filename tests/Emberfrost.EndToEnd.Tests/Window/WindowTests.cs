@@ -7,11 +7,13 @@ namespace Emberfrost.EndToEnd.Tests.Window;
 public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
 {
     private readonly XDisplay _display;
+    private readonly WindowDriver _driver;
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "emberfrost-window-" + Guid.NewGuid().ToString("N"));
 
     public WindowTests(XDisplay display)
     {
         _display = display;
+        _driver = new WindowDriver(display.Name);
         Directory.CreateDirectory(_folder);
     }
 
@@ -46,15 +48,16 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
     {
         Assert.True(XDisplay.HasXdotool, "xdotool is needed to press the mouse (apt-get install -y xdotool).");
         using var game = GameProcess.Start(GameProcess.HarnessDll, _display.Name, "input", "--frames", "900");
-        var window = WaitForWindow(game);
+        var window = _driver.WaitForWindow(game);
+        WindowDriver.WaitFor(() => game.Events().Count > 0);
 
-        Xdotool("mousemove", "--window", window, "135", "480", "mousedown", "1");
-        WaitFor(() => game.Events().Exists(e => e.Contains("finger-down", StringComparison.Ordinal)));
-        Xdotool("mouseup", "1");
-        WaitFor(() => game.Events().Exists(e => e.Contains("finger-up", StringComparison.Ordinal)));
+        _driver.Run("mousemove", "--window", window, "135", "480", "mousedown", "1");
+        WindowDriver.WaitFor(() => game.Events().Exists(e => e.Contains("finger-down", StringComparison.Ordinal)));
+        _driver.Run("mouseup", "1");
+        WindowDriver.WaitFor(() => game.Events().Exists(e => e.Contains("finger-up", StringComparison.Ordinal)));
         // A tap of Q (xdotool holds it about 12 ms) quits at once, long before the 900 frames are played.
         var clock = Stopwatch.StartNew();
-        Xdotool("windowfocus", "--sync", window, "key", "q");
+        _driver.Run("windowfocus", "--sync", window, "key", "q");
         Assert.Equal(0, game.WaitForExit());
         Assert.True(clock.Elapsed.TotalSeconds < 1.0, $"the harness took {clock.Elapsed.TotalSeconds:0.00} s to quit after Q");
 
@@ -108,29 +111,6 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
         return count;
     }
 
-    private void Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
-        start.Environment["DISPLAY"] = _display.Name;
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using var process = Process.Start(start)!;
-        process.WaitForExit();
-    }
-
-    private static void WaitFor(Func<bool> condition)
-    {
-        for (var i = 0; i < 200 && !condition(); i++)
-        {
-            Thread.Sleep(50);
-        }
-
-        Assert.True(condition(), "timed out waiting for the game");
-    }
-
     /// <summary>Plays the content folder fixture <paramref name="fixture"/> in the game's executable and returns its screenshot.</summary>
     private PngImage Screenshot(string fixture)
     {
@@ -140,24 +120,5 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
             "--fixed-step", "--screenshot-after", "0.5", path);
         Assert.True(game.WaitForExit() == 0, string.Join('\n', game.Errors));
         return PngImage.Load(path);
-    }
-
-    private string WaitForWindow(GameProcess game)
-    {
-        var id = "";
-        WaitFor(() =>
-        {
-            var start = new ProcessStartInfo("xdotool", ["search", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)])
-            {
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            start.Environment["DISPLAY"] = _display.Name;
-            using var search = Process.Start(start)!;
-            id = search.StandardOutput.ReadLine() ?? "";
-            search.WaitForExit();
-            return id.Length > 0 && game.Events().Count > 0;
-        });
-        return id;
     }
 }
