@@ -20,7 +20,7 @@ internal sealed unsafe class BaselineReplay : IDisposable
 {
     private readonly RaylibUiPainter _painter;
     private readonly LogicalScreenMapping _mapping = new();
-    private (Vector3 Center, float Size, Color32 Color)[] _quads = new (Vector3, float, Color32)[1024];
+    private (Vector3 Center, float Size, Color32 Halo, Color32 Core)[] _quads = new (Vector3, float, Color32, Color32)[1024];
     private (int Start, int Count, bool Additive)[] _particleBatches = new (int, int, bool)[16];
     private int _quadCount;
     private int _particleBatchCount;
@@ -62,7 +62,7 @@ internal sealed unsafe class BaselineReplay : IDisposable
             for (var i = 0; i < count; i++)
             {
                 batch.GetParticle(i, out var position, out var size, out var color);
-                _quads[_quadCount++] = (new Vector3(-position.X, position.Y, position.Z), size, Color32.FromColor(color));
+                _quads[_quadCount++] = (new Vector3(-position.X, position.Y, position.Z), size, Color32.FromColor(color), Color32.FromColor(ParticleSprite.CoreColor(color)));
             }
         }
     }
@@ -95,7 +95,7 @@ internal sealed unsafe class BaselineReplay : IDisposable
             }
 
             Rlgl.DisableShader();
-            DrawParticles(view);
+            DrawParticles(view, renderer.TextureFor(ParticleSprite.Texture).Id);
             Rlgl.EnableBackfaceCulling();
             Raylib.EndMode3D();
         }
@@ -189,7 +189,7 @@ internal sealed unsafe class BaselineReplay : IDisposable
         }
     }
 
-    private void DrawParticles(in RenderedView view)
+    private void DrawParticles(in RenderedView view, uint texture)
     {
         if (_particleBatchCount == 0)
         {
@@ -200,24 +200,28 @@ internal sealed unsafe class BaselineReplay : IDisposable
         for (var b = 0; b < _particleBatchCount; b++)
         {
             var (start, count, additive) = _particleBatches[b];
-            Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            Rlgl.SetTexture(texture);
             for (var i = start; i < start + count; i++)
             {
-                var (center, size, c) = _quads[i];
-                var r = view.Right * (size * 0.5f);
-                var u = view.Up * (size * 0.5f);
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.Begin(DrawMode.Quads);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Vertex(center - r - u, 0f, 1f);
-                Vertex(center + r - u, 1f, 1f);
-                Vertex(center + r + u, 1f, 0f);
-                Vertex(center - r + u, 0f, 0f);
-                Rlgl.End();
+                ref readonly var quad = ref _quads[i];
+                ParticleSprite.Draw(quad.Center, view.Right, view.Up, quad.Size, quad.Halo);
             }
 
             Rlgl.DrawRenderBatchActive();
+            if (additive)
+            {
+                Raylib.BeginBlendMode(BlendMode.Additive);
+                Rlgl.SetTexture(texture);
+                for (var i = start; i < start + count; i++)
+                {
+                    ref readonly var quad = ref _quads[i];
+                    ParticleSprite.Draw(quad.Center, view.Right, view.Up, quad.Size * ParticleSprite.CoreSize, quad.Core);
+                }
+
+                Rlgl.DrawRenderBatchActive();
+            }
+
             Raylib.EndBlendMode();
         }
 
@@ -244,11 +248,5 @@ internal sealed unsafe class BaselineReplay : IDisposable
                     break;
             }
         }
-    }
-
-    private static void Vertex(Vector3 p, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 }

@@ -9,9 +9,7 @@ namespace Emberfrost.Engine.Rendering;
 /// <summary>
 /// Draws a <see cref="DrawList"/> in the window: the sky, the opaque meshes with the lit shader, the
 /// blended meshes back to front (alpha or additive, without depth writes), then the particles as
-/// camera-facing soft round sprites: each is a halo in its colour, alpha-blended so it reads on the white
-/// track as well as the sky, and, for additive materials, a smaller bright core added on top, so a stream
-/// of them reads as a glowing beam. Meshes go out as instanced draw calls, one per mesh and surface, with the shader,
+/// <see cref="ParticleSprite"/>s. Meshes go out as instanced draw calls, one per mesh and surface, with the shader,
 /// the frame's uniforms and the instance buffer set once per frame: a per-mesh draw call costs far more
 /// than the mesh itself on a software rasterizer. The game's world is left-handed (x right, y up,
 /// z forward) and OpenGL's is not, so everything is drawn through a mirror of x; that keeps +x on the
@@ -20,12 +18,6 @@ namespace Emberfrost.Engine.Rendering;
 public sealed unsafe class RaylibSceneRenderer : IDisposable
 {
     private const int GlFloat = 0x1406;
-
-    private const string ParticleTexture = "glow";
-
-    /// <summary>The core of an additive particle: its size as a fraction of the halo, and how far its colour goes to white.</summary>
-    private const float CoreSize = 0.45f;
-    private const float CoreWhiteness = 0.55f;
 
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
 
@@ -138,7 +130,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         }
 
         Rlgl.DisableShader();
-        DrawParticles(list, transform.Right, up, TextureFor(ParticleTexture).Id);
+        DrawParticles(list, transform.Right, up, TextureFor(ParticleSprite.Texture).Id);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
@@ -399,7 +391,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             for (var i = 0; i < count; i++)
             {
                 batch.GetParticle(i, out var position, out var size, out var color);
-                Sprite(MirrorPoint(position), right, up, size, Color32.FromColor(color));
+                ParticleSprite.Draw(MirrorPoint(position), right, up, size, Color32.FromColor(color));
             }
 
             Rlgl.DrawRenderBatchActive();
@@ -410,8 +402,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
                 for (var i = 0; i < count; i++)
                 {
                     batch.GetParticle(i, out var position, out var size, out var color);
-                    var core = Color.Lerp(color, Color.White.WithAlpha(color.A), CoreWhiteness);
-                    Sprite(MirrorPoint(position), right, up, size * CoreSize, Color32.FromColor(core));
+                    ParticleSprite.Draw(MirrorPoint(position), right, up, size * ParticleSprite.CoreSize, Color32.FromColor(ParticleSprite.CoreColor(color)));
                 }
 
                 Rlgl.DrawRenderBatchActive();
@@ -422,25 +413,5 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
         Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
-    }
-
-    private static void Sprite(Vector3 center, Vector3 right, Vector3 up, float size, Color32 c)
-    {
-        var r = right * (size * 0.5f);
-        var u = up * (size * 0.5f);
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Vertex(center - r - u, 0f, 1f);
-        Vertex(center + r - u, 1f, 1f);
-        Vertex(center + r + u, 1f, 0f);
-        Vertex(center - r + u, 0f, 0f);
-        Rlgl.End();
-    }
-
-    private static void Vertex(Vector3 p, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 }
