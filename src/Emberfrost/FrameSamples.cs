@@ -37,6 +37,8 @@ internal sealed class FrameSamples
         report.Add(section, "updateMedianMs", Percentile(_update, 0.5) * 1000, "ms");
         report.Add(section, "drawMedianMs", Percentile(_draw, 0.5) * 1000, "ms (gather and submit)");
         report.Add(section, "swapMedianMs", Percentile(_swap, 0.5) * 1000, "ms (buffer swap: the rasteriser finishing)");
+        report.Add(section, "drawP99Ms", Percentile(_draw, 0.99) * 1000, "ms");
+        report.Add(section, "swapP99Ms", Percentile(_swap, 0.99) * 1000, "ms");
     }
 
     private static double Percentile(List<double> values, double q)
