@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Emberfrost.Engine.Rendering;
@@ -37,30 +38,11 @@ public static unsafe class MeshWelding
             indices[i] = index;
         }
 
-        var welded = new Mesh
-        {
-            VertexCount = unique.Count,
-            TriangleCount = count / 3,
-            Vertices = (float*)Raylib.MemAlloc((uint)(unique.Count * 3 * sizeof(float))),
-            TexCoords = (float*)Raylib.MemAlloc((uint)(unique.Count * 2 * sizeof(float))),
-            Normals = (float*)Raylib.MemAlloc((uint)(unique.Count * 3 * sizeof(float))),
-            Indices = (ushort*)Raylib.MemAlloc((uint)(count * sizeof(ushort))),
-        };
-        for (var v = 0; v < unique.Count; v++)
-        {
-            var c = unique[v];
-            welded.Vertices[3 * v] = c.X;
-            welded.Vertices[(3 * v) + 1] = c.Y;
-            welded.Vertices[(3 * v) + 2] = c.Z;
-            welded.TexCoords[2 * v] = c.U;
-            welded.TexCoords[(2 * v) + 1] = c.V;
-            welded.Normals[3 * v] = c.Nx;
-            welded.Normals[(3 * v) + 1] = c.Ny;
-            welded.Normals[(3 * v) + 2] = c.Nz;
-        }
-
-        indices.AsSpan().CopyTo(new Span<ushort>(welded.Indices, count));
-        Raylib.UploadMesh(ref welded, false);
+        var welded = MeshUpload.Indexed(
+            unique.ConvertAll(c => new Vector3(c.X, c.Y, c.Z)),
+            unique.ConvertAll(c => new Vector2(c.U, c.V)),
+            unique.ConvertAll(c => new Vector3(c.Nx, c.Ny, c.Nz)),
+            indices);
         Raylib.UnloadMesh(mesh);
         return welded;
     }

@@ -19,6 +19,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 {
     private const int GlFloat = 0x1406;
 
+    /// <summary>Sides around a cylinder or cone.</summary>
+    private const int Slices = 24;
+
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
 
     private readonly EngineLog _log;
@@ -186,6 +189,8 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ToRaylib(camera.skyTopColor), ToRaylib(camera.skyHorizonColor));
     }
 
+    private static Mesh Upload(LatheGeometry g) => MeshUpload.Indexed(g.Positions, g.TexCoords, g.Normals, g.Indices);
+
     private static (Mesh Mesh, Matrix4x4 Base) CreateMesh(PrimitiveMesh kind)
     {
         // Every mesh fills the unit box around the origin; raylib builds cylinders and cones upward from y = 0.
@@ -194,10 +199,10 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         {
             PrimitiveMesh.Box => (Raylib.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity),
             PrimitiveMesh.Sphere => (Raylib.GenMeshSphere(0.5f, 10, 16), Matrix4x4.Identity),
-            PrimitiveMesh.Cylinder => (Raylib.GenMeshCylinder(0.5f, 1f, 24), lift),
-            PrimitiveMesh.Capsule => (Raylib.GenMeshCylinder(0.5f, 1f, 24), lift),
+            PrimitiveMesh.Cylinder => (Upload(LatheGeometry.Cylinder(Slices)), lift),
+            PrimitiveMesh.Capsule => (Upload(LatheGeometry.Cylinder(Slices)), lift),
             PrimitiveMesh.Plane => (Raylib.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.Identity),
-            PrimitiveMesh.Cone => (Raylib.GenMeshCone(0.5f, 1f, 24), lift),
+            PrimitiveMesh.Cone => (Upload(LatheGeometry.Cone(Slices)), lift),
             _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
         };
     }
