@@ -20,7 +20,7 @@ internal sealed unsafe class BaselineReplay : IDisposable
 {
     private readonly RaylibUiPainter _painter;
     private readonly LogicalScreenMapping _mapping = new();
-    private (Vector3 Center, float Size, Color32 Halo, Color32 Core)[] _quads = new (Vector3, float, Color32, Color32)[1024];
+    private ParticleQuad[] _quads = new ParticleQuad[1024];
     private (int Start, int Count, bool Additive)[] _particleBatches = new (int, int, bool)[16];
     private int _quadCount;
     private int _particleBatchCount;
@@ -53,7 +53,8 @@ internal sealed unsafe class BaselineReplay : IDisposable
                 Array.Resize(ref _particleBatches, _particleBatches.Length * 2);
             }
 
-            _particleBatches[_particleBatchCount++] = (_quadCount, count, batch.ParticleMaterial?.additive ?? true);
+            var additive = batch.ParticleMaterial?.additive ?? true;
+            _particleBatches[_particleBatchCount++] = (_quadCount, count, additive);
             if (_quadCount + count > _quads.Length)
             {
                 Array.Resize(ref _quads, Math.Max(_quads.Length * 2, _quadCount + count));
@@ -62,7 +63,7 @@ internal sealed unsafe class BaselineReplay : IDisposable
             for (var i = 0; i < count; i++)
             {
                 batch.GetParticle(i, out var position, out var size, out var color);
-                _quads[_quadCount++] = (new Vector3(-position.X, position.Y, position.Z), size, Color32.FromColor(color), Color32.FromColor(ParticleSprite.CoreColor(color)));
+                _quads[_quadCount++] = ParticleSprite.Quad(new Vector3(-position.X, position.Y, position.Z), size, color, additive);
             }
         }
     }
@@ -191,41 +192,13 @@ internal sealed unsafe class BaselineReplay : IDisposable
 
     private void DrawParticles(in RenderedView view, uint texture)
     {
-        if (_particleBatchCount == 0)
-        {
-            return;
-        }
-
         Rlgl.DisableDepthMask();
         for (var b = 0; b < _particleBatchCount; b++)
         {
             var (start, count, additive) = _particleBatches[b];
-            Raylib.BeginBlendMode(BlendMode.Alpha);
-            Rlgl.SetTexture(texture);
-            for (var i = start; i < start + count; i++)
-            {
-                ref readonly var quad = ref _quads[i];
-                ParticleSprite.Draw(quad.Center, view.Right, view.Up, quad.Size, quad.Halo);
-            }
-
-            Rlgl.DrawRenderBatchActive();
-            if (additive)
-            {
-                Raylib.BeginBlendMode(BlendMode.Additive);
-                Rlgl.SetTexture(texture);
-                for (var i = start; i < start + count; i++)
-                {
-                    ref readonly var quad = ref _quads[i];
-                    ParticleSprite.Draw(quad.Center, view.Right, view.Up, quad.Size * ParticleSprite.CoreSize, quad.Core);
-                }
-
-                Rlgl.DrawRenderBatchActive();
-            }
-
-            Raylib.EndBlendMode();
+            ParticleSprite.DrawBatch(_quads.AsSpan(start, count), additive, view.Right, view.Up, texture);
         }
 
-        Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
     }
 

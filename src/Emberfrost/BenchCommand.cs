@@ -18,7 +18,7 @@ internal static class BenchCommand
     public static Command Create(TextWriter output)
     {
         var headless = new Option<bool>("--headless") { Description = "Play levels headless with the autopilot: speed, allocation, collections." };
-        var profile = new Option<bool>("--profile") { Description = "With --headless: add the cost per frame of each loop part and engine system." };
+        var profile = new Option<bool>("--profile") { Description = "With --headless or --window: add the cost per frame of each loop part and engine system." };
         var levels = new Option<(int First, int Last)?>("--levels")
         {
             Description = "With --headless: the levels to play (default 1-20).",
@@ -62,7 +62,7 @@ internal static class BenchCommand
                     return 2;
                 }
 
-                var result = WindowBench.Run(folder, parse.GetValue(level), Math.Max(parse.GetValue(frames), 30), parse.GetValue(baseline), picked.Value);
+                var result = WindowBench.Run(folder, parse.GetValue(level), Math.Max(parse.GetValue(frames), 30), parse.GetValue(baseline), picked.Value, parse.GetValue(profile));
                 if (result is null)
                 {
                     return PlaySession.NoDisplayExitCode;

@@ -1,6 +1,8 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Emberfrost.Engine.Timing;
 
 namespace Emberfrost;
 
@@ -26,6 +28,32 @@ public sealed class BenchReport
         }
 
         _sections[index].Figures.Add((name, value, unit));
+    }
+
+    /// <summary>Adds where the profiled frames spent their time and bytes, per loop part and per engine system.</summary>
+    public void AddProfile(FrameProfiler profiler)
+    {
+        var perFrame = 1e6 / Stopwatch.Frequency / Math.Max(profiler.Frames, 1);
+        var frames = (double)Math.Max(profiler.Frames, 1);
+        foreach (var (part, ticks) in profiler.Parts.OrderByDescending(p => p.Value))
+        {
+            Add("profilePerFramePart", part, ticks * perFrame, "us/frame");
+        }
+
+        foreach (var (part, bytes) in profiler.PartBytes.Where(p => p.Value > 0).OrderByDescending(p => p.Value))
+        {
+            Add("profileBytesPerFramePart", part, bytes / frames, "B/frame (event frames included)");
+        }
+
+        foreach (var (system, ticks) in profiler.Systems.OrderByDescending(p => p.Value))
+        {
+            Add("profilePerSystem", system.Name, ticks * perFrame, "us/frame");
+        }
+
+        foreach (var (system, bytes) in profiler.SystemBytes.Where(p => p.Value > 0).OrderByDescending(p => p.Value))
+        {
+            Add("profileBytesPerSystem", system.Name, bytes / frames, "B/frame (event frames included)");
+        }
     }
 
     /// <summary>The value of a figure, or null.</summary>

@@ -97,36 +97,11 @@ public sealed class HeadlessBench
         report.Add(Section, "gcPerLevel", (double)collections / (last - first + 1), "collections");
         if (_profiler is not null)
         {
-            AddProfile(report, _profiler);
+            report.AddProfile(_profiler);
         }
 
         return report;
     }
 
     private static long TotalCollections() => GC.CollectionCount(0);
-
-    private static void AddProfile(BenchReport report, FrameProfiler profiler)
-    {
-        var perFrame = 1e6 / Stopwatch.Frequency / Math.Max(profiler.Frames, 1);
-        var frames = (double)Math.Max(profiler.Frames, 1);
-        foreach (var (part, ticks) in profiler.Parts.OrderByDescending(p => p.Value))
-        {
-            report.Add("profilePerFramePart", part, ticks * perFrame, "us/frame");
-        }
-
-        foreach (var (part, bytes) in profiler.PartBytes.Where(p => p.Value > 0).OrderByDescending(p => p.Value))
-        {
-            report.Add("profileBytesPerFramePart", part, bytes / frames, "B/frame (event frames included)");
-        }
-
-        foreach (var (system, ticks) in profiler.Systems.OrderByDescending(p => p.Value))
-        {
-            report.Add("profilePerSystem", system.Name, ticks * perFrame, "us/frame");
-        }
-
-        foreach (var (system, bytes) in profiler.SystemBytes.Where(p => p.Value > 0).OrderByDescending(p => p.Value))
-        {
-            report.Add("profileBytesPerSystem", system.Name, bytes / frames, "B/frame (event frames included)");
-        }
-    }
 }

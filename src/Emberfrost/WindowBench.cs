@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Emberfrost.Autopilot;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Storage;
+using Emberfrost.Engine.Timing;
 
 namespace Emberfrost;
 
@@ -17,7 +18,7 @@ internal static class WindowBench
 {
     private const int WarmUpFrames = 60;
 
-    public static BenchReport? Run(string contentFolder, int level, int frames, bool baseline, RenderQuality quality)
+    public static BenchReport? Run(string contentFolder, int level, int frames, bool baseline, RenderQuality quality, bool profile)
     {
         var options = new WindowOptions { TargetFps = 0, VSync = false, FixedStep = true, Quality = quality, Title = "Emberfrost bench" };
         var platform = RaylibPlatform.TryOpen(options, out var problem);
@@ -40,6 +41,8 @@ internal static class WindowBench
             StepEngine(host, platform, painter, replay, null, null);
         }
 
+        var profiler = profile ? new FrameProfiler() : null;
+        host.World.Profiler = profiler;
         long steadyBytes = 0, steadyFrames = 0, eventFrames = 0;
         for (var i = 0; i < frames && !platform.QuitRequested; i++)
         {
@@ -57,6 +60,7 @@ internal static class WindowBench
         }
 
         // The held scene: the same picture every frame, so what varies is the machine, not the level.
+        host.World.Profiler = null;
         host.World.Clock.TimeScale = 0f;
         var heldEngine = new FrameSamples(frames);
         var heldBare = new FrameSamples(frames);
@@ -82,6 +86,11 @@ internal static class WindowBench
             report.Add("baselineHeld", "p99OverMedian", heldBare.Percentile(0.99) / Math.Max(heldBare.Percentile(0.5), 1e-9), "x");
             report.Add("comparison", "engineOverBaselineMedian", engine.Percentile(0.5) / Math.Max(bare.Percentile(0.5), 1e-9), "x");
             report.Add("comparison", "heldEngineOverBaselineMedian", heldEngine.Percentile(0.5) / Math.Max(heldBare.Percentile(0.5), 1e-9), "x");
+        }
+
+        if (profiler is not null)
+        {
+            report.AddProfile(profiler);
         }
 
         return report;

@@ -10,9 +10,8 @@ namespace Emberfrost.Engine.Rendering;
 /// </summary>
 public sealed class DrawList
 {
+    private readonly List<Component> _components = [];
     private readonly List<MeshRenderer> _renderers = [];
-    private readonly List<Camera> _cameras = [];
-    private readonly List<Light> _lights = [];
     private readonly List<IParticleBatch> _particles = [];
     // A cached comparison: sorting with an IComparer wraps it in a new delegate on every call.
     private static readonly Comparison<DrawItem> BackToFront = (x, y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
@@ -37,31 +36,33 @@ public sealed class DrawList
 
     public void Collect(World world)
     {
-        _cameras.Clear();
-        world.FindAllActive(_cameras);
+        // One walk of the scenes for every kind of component drawn: each walk visits every entity.
+        _components.Clear();
+        world.FindAllActive(_components);
+        _renderers.Clear();
+        _particles.Clear();
         Camera = null;
-        for (var i = 0; i < _cameras.Count; i++)
-        {
-            if (_cameras[i].IsActiveAndEnabled && (Camera is null || _cameras[i].depth < Camera.depth))
-            {
-                Camera = _cameras[i];
-            }
-        }
-
-        _lights.Clear();
-        world.FindAllActive(_lights);
         Light = null;
-        for (var i = 0; i < _lights.Count && Light is null; i++)
+        for (var i = 0; i < _components.Count; i++)
         {
-            if (_lights[i].IsActiveAndEnabled)
+            switch (_components[i])
             {
-                Light = _lights[i];
+                case MeshRenderer renderer:
+                    _renderers.Add(renderer);
+                    break;
+                case Camera camera when camera.IsActiveAndEnabled && (Camera is null || camera.depth < Camera.depth):
+                    Camera = camera;
+                    break;
+                case Light light when Light is null && light.IsActiveAndEnabled:
+                    Light = light;
+                    break;
+                case IParticleBatch particles:
+                    _particles.Add(particles);
+                    break;
             }
         }
 
         var eye = Camera?.Transform.Position ?? Vector3.Zero;
-        _renderers.Clear();
-        world.FindAllActive(_renderers);
         OpaqueCount = 0;
         BlendedCount = 0;
         for (var i = 0; i < _renderers.Count; i++)
@@ -90,8 +91,6 @@ public sealed class DrawList
         }
 
         _blended.AsSpan(0, BlendedCount).Sort(BackToFront);
-        _particles.Clear();
-        world.FindAllActive(_particles);
     }
 
     private static DrawItem MakeItem(MeshRenderer renderer, Vector3 eye)

@@ -14,16 +14,48 @@ public static class ParticleSprite
     public const string Texture = "glow";
 
     /// <summary>The core's size as a fraction of the halo.</summary>
-    public const float CoreSize = 0.45f;
+    private const float CoreSize = 0.45f;
 
     /// <summary>How far the core's colour goes to white.</summary>
-    public const float CoreWhiteness = 0.55f;
+    private const float CoreWhiteness = 0.55f;
 
-    /// <summary>The colour of an additive particle's core.</summary>
-    public static Color CoreColor(Color halo) => Color.Lerp(halo, Color.White.WithAlpha(halo.A), CoreWhiteness);
+    /// <summary>A particle ready to draw: <paramref name="center"/> in drawing space.</summary>
+    public static ParticleQuad Quad(Vector3 center, float size, Color color, bool additive) =>
+        new(center, size, Color32.FromColor(color), additive ? Color32.FromColor(Color.Lerp(color, Color.White.WithAlpha(color.A), CoreWhiteness)) : default);
+
+    /// <summary>
+    /// Draws one emitter's particles: the halos, then for an additive material the cores. The caller turns
+    /// depth writes off around it; blending is left off and raylib's batch flushed.
+    /// </summary>
+    public static void DrawBatch(ReadOnlySpan<ParticleQuad> quads, bool additive, Vector3 right, Vector3 up, uint texture)
+    {
+        // Changing the blend mode flushes raylib's batch, which forgets its texture: blend first.
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.SetTexture(texture);
+        for (var i = 0; i < quads.Length; i++)
+        {
+            Draw(quads[i].Center, right, up, quads[i].Size, quads[i].Halo);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (additive)
+        {
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            Rlgl.SetTexture(texture);
+            for (var i = 0; i < quads.Length; i++)
+            {
+                Draw(quads[i].Center, right, up, quads[i].Size * CoreSize, quads[i].Core);
+            }
+
+            Rlgl.DrawRenderBatchActive();
+        }
+
+        Raylib.EndBlendMode();
+        Rlgl.SetTexture(0);
+    }
 
     /// <summary>Adds one quad to raylib's batch; <paramref name="right"/> and <paramref name="up"/> are the camera's, in drawing space.</summary>
-    public static void Draw(Vector3 center, Vector3 right, Vector3 up, float size, Color32 c)
+    private static void Draw(Vector3 center, Vector3 right, Vector3 up, float size, Color32 c)
     {
         var r = right * (size * 0.5f);
         var u = up * (size * 0.5f);
@@ -43,3 +75,6 @@ public static class ParticleSprite
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 }
+
+/// <summary>One particle as drawn: centre in drawing space, size, halo colour and (additive only) core colour.</summary>
+public readonly record struct ParticleQuad(Vector3 Center, float Size, Color32 Halo, Color32 Core);

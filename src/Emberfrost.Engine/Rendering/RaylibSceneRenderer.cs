@@ -36,6 +36,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     private readonly MeshBatcher _blendedBatches;
     private readonly InstanceBuffer _opaqueInstances = new();
     private readonly InstanceBuffer _blendedInstances = new();
+    private ParticleQuad[] _quads = new ParticleQuad[256];
     private RlMaterial _material;
     private RenderedView _lastView;
 
@@ -370,7 +371,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         return texture;
     }
 
-    private static void DrawParticles(DrawList list, Vector3 cameraRight, Vector3 cameraUp, uint texture)
+    private void DrawParticles(DrawList list, Vector3 cameraRight, Vector3 cameraUp, uint texture)
     {
         var batches = list.Particles;
         if (batches.Count == 0)
@@ -390,33 +391,21 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
                 continue;
             }
 
-            // Changing the blend mode flushes raylib's batch, which forgets its texture: blend first.
-            Raylib.BeginBlendMode(BlendMode.Alpha);
-            Rlgl.SetTexture(texture);
+            if (_quads.Length < count)
+            {
+                Array.Resize(ref _quads, Math.Max(count, _quads.Length * 2));
+            }
+
+            var additive = batch.ParticleMaterial?.additive ?? true;
             for (var i = 0; i < count; i++)
             {
                 batch.GetParticle(i, out var position, out var size, out var color);
-                ParticleSprite.Draw(MirrorPoint(position), right, up, size, Color32.FromColor(color));
+                _quads[i] = ParticleSprite.Quad(MirrorPoint(position), size, color, additive);
             }
 
-            Rlgl.DrawRenderBatchActive();
-            if (batch.ParticleMaterial?.additive ?? true)
-            {
-                Raylib.BeginBlendMode(BlendMode.Additive);
-                Rlgl.SetTexture(texture);
-                for (var i = 0; i < count; i++)
-                {
-                    batch.GetParticle(i, out var position, out var size, out var color);
-                    ParticleSprite.Draw(MirrorPoint(position), right, up, size * ParticleSprite.CoreSize, Color32.FromColor(ParticleSprite.CoreColor(color)));
-                }
-
-                Rlgl.DrawRenderBatchActive();
-            }
-
-            Raylib.EndBlendMode();
+            ParticleSprite.DrawBatch(_quads.AsSpan(0, count), additive, right, up, texture);
         }
 
-        Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
     }
 }
