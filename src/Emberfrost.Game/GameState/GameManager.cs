@@ -6,8 +6,11 @@ namespace KorvoGame;
 /// <summary>
 /// The state of the current game (running, or ended by a win or a loss) and its four announcements. Each
 /// operation writes both flags before it raises anything, so every listener sees the new state; the won
-/// or lost channel always runs before the ended one. No operation checks the current state: calling one
-/// again raises its channels again. The flags live with the asset for the whole run, across scene loads.
+/// or lost channel always runs before the ended one. A game ends once: a loss or a win after the end (the
+/// character touching a second building in the frame after the first, a bridge giving way after the
+/// finish) changes nothing and raises nothing until the next start, so a loss is never restarted or
+/// reported twice and a lost game never also wins. Starting raises every time. The flags live with the
+/// asset for the whole run, across scene loads.
 /// </summary>
 public sealed class GameManager : SharedAsset
 {
@@ -31,6 +34,11 @@ public sealed class GameManager : SharedAsset
 
     public void LoseGame()
     {
+        if (IsGameEnded)
+        {
+            return;
+        }
+
         EndGame();
         onGameLost.Raise();
         onGameEnded.Raise();
@@ -38,6 +46,11 @@ public sealed class GameManager : SharedAsset
 
     public void WinGame()
     {
+        if (IsGameEnded)
+        {
+            return;
+        }
+
         EndGame();
         onGameWon.Raise();
         onGameEnded.Raise();

@@ -4,6 +4,7 @@ using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Storage;
 using Emberfrost.Engine.UI;
+using KorvoGame;
 
 namespace Emberfrost.EndToEnd.Tests.Gameplay;
 
@@ -50,10 +51,13 @@ public sealed class ShippedLevelsTests
         Assert.All(Instances(), Assert.Null);
     }
 
-    /// <summary>A tap starts the run but is too short for the beams, so every level is lost at its first object.</summary>
+    /// <summary>
+    /// A tap starts the run but is too short for the beams, so every level is lost at its first object, and
+    /// lost once: a character falling against a second building (level 6) is not a second loss.
+    /// </summary>
     [Theory]
     [MemberData(nameof(AllLevels))]
-    public void OneTapAndNoHoldLosesAtTheFirstObject(int level)
+    public void OneTapAndNoHoldLosesOnceAtTheFirstObject(int level)
     {
         using var host = _runner.Boot(level, autopilot: false);
         var character = CharacterOf(host);
@@ -65,10 +69,16 @@ public sealed class ShippedLevelsTests
         host.Step(3);
         host.Fingers.Release();
 
+        var manager = host.World.Assets.FindFirst<GameManager>()!;
+        var losses = 0;
+        manager.onGameLost.AddListener(() => losses++);
+
         var result = LevelRunner.RunToOutcome(host, level);
+        host.Step(30);
 
         Assert.Equal(LevelOutcome.Lost, result.Outcome);
         Assert.InRange(character.Position.Z, first - 3.5f, first);
+        Assert.Equal(1, losses);
     }
 
     [Fact]

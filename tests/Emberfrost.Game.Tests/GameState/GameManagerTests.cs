@@ -30,8 +30,9 @@ public sealed class GameManagerTests
         { "S", ["started(1,0)"] },
         { "L", ["lost(0,1)", "ended(0,1)"] },
         { "W", ["won(0,1)", "ended(0,1)"] },
-        { "SLL", ["started(1,0)", "lost(0,1)", "ended(0,1)", "lost(0,1)", "ended(0,1)"] },
-        { "LW", ["lost(0,1)", "ended(0,1)", "won(0,1)", "ended(0,1)"] },
+        { "SLLW", ["started(1,0)", "lost(0,1)", "ended(0,1)"] },
+        { "SLSL", ["started(1,0)", "lost(0,1)", "ended(0,1)", "started(1,0)", "lost(0,1)", "ended(0,1)"] },
+        { "SSW", ["started(1,0)", "started(1,0)", "won(0,1)", "ended(0,1)"] },
         { "WSL", ["won(0,1)", "ended(0,1)", "started(1,0)", "lost(0,1)", "ended(0,1)"] },
     };
 

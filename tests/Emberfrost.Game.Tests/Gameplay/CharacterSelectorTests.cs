@@ -78,6 +78,7 @@ public sealed class CharacterSelectorTests : IDisposable
         Assert.True(selector.leftBeam.Entity.ActiveSelf);
 
         selector.Enabled = true;
+        _rig.Manager.StartGame();
         _rig.Manager.LoseGame();
         Assert.False(selector.leftBeam.Entity.ActiveSelf || selector.rightBeam.Entity.ActiveSelf);
     }

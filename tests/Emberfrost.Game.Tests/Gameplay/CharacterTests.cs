@@ -108,7 +108,7 @@ public sealed class CharacterTests : IDisposable
     }
 
     [Fact]
-    public void AnObstacleLosesBeforeDyingPlaysTheFinishAnnouncesAndOtherTagsDoNothing()
+    public void AnObstacleLosesOnceBeforeDyingPlaysTheFinishAnnouncesAndOtherTagsDoNothing()
     {
         var seen = new List<string>();
         _rig.Manager.onGameLost.AddListener(() => seen.Add("lost, dying=" + _animator.IsInState("Dying")));
@@ -119,7 +119,7 @@ public sealed class CharacterTests : IDisposable
         _character.OnTriggerEnter(Tagged("Obstacle"));
         _character.OnTriggerEnter(Tagged("Obstacle"));
 
-        Assert.Equal(["finish", "lost, dying=False", "lost, dying=True"], seen);
+        Assert.Equal(["finish", "lost, dying=False"], seen);
         Assert.True(_animator.IsInState("Dying"));
     }
 
@@ -182,6 +182,7 @@ public sealed class CharacterTests : IDisposable
 
         _character.Enabled = true;
         _rig.Selector.SetCharacter(100f);
+        _rig.Manager.StartGame();
         _rig.Manager.WinGame();
         _rig.Host.Step(40);
         Assert.True(_iceShow.ActiveSelf);
