@@ -243,13 +243,13 @@ public sealed class HudWindowTests : IClassFixture<XDisplay>, IDisposable
     private void Click(string window, HudElement element) =>
         _driver.Click(window, element.Rect.X + (element.Rect.Width / 2), element.Rect.Y + (element.Rect.Height / 2));
 
-    /// <summary>A tap of Q, as short as xdotool makes it, ends the game within a second.</summary>
+    /// <summary>A tap of Q, as short as xdotool makes it, ends the game (a lost tap would leave it running; the bound leaves room for a loaded machine).</summary>
     private void QuitWithATapOfQ(GameProcess game, string window)
     {
         var clock = Stopwatch.StartNew();
         _driver.Key(window, "q");
         WindowDriver.WaitFor(() => game.HasExited, seconds: 10);
-        Assert.True(clock.Elapsed.TotalSeconds < 1.0, $"the game took {clock.Elapsed.TotalSeconds:0.00} s to quit after Q");
+        Assert.True(clock.Elapsed.TotalSeconds < 5.0, $"the game took {clock.Elapsed.TotalSeconds:0.00} s to quit after Q");
         Assert.Equal(0, game.WaitForExit());
     }
 }

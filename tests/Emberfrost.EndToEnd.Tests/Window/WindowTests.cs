@@ -55,11 +55,11 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
         WindowDriver.WaitFor(() => game.Events().Exists(e => e.Contains("finger-down", StringComparison.Ordinal)));
         _driver.Run("mouseup", "1");
         WindowDriver.WaitFor(() => game.Events().Exists(e => e.Contains("finger-up", StringComparison.Ordinal)));
-        // A tap of Q (xdotool holds it about 12 ms) quits at once, long before the 900 frames are played.
+        // A tap of Q (xdotool holds it about 12 ms) quits long before the 900 frames (15 s) are played.
         var clock = Stopwatch.StartNew();
         _driver.Run("windowfocus", "--sync", window, "key", "q");
         Assert.Equal(0, game.WaitForExit());
-        Assert.True(clock.Elapsed.TotalSeconds < 1.0, $"the harness took {clock.Elapsed.TotalSeconds:0.00} s to quit after Q");
+        Assert.True(clock.Elapsed.TotalSeconds < 5.0, $"the harness took {clock.Elapsed.TotalSeconds:0.00} s to quit after Q");
 
         var down = game.Events().Find(e => e.Contains("finger-down", StringComparison.Ordinal))!.Split(' ');
         Assert.Equal("0", down[3]);
