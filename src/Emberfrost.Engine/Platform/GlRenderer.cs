@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Emberfrost.Engine.Platform;
 
-/// <summary>Which OpenGL renderer the current context runs on, and whether it rasterises in software.</summary>
+/// <summary>Which OpenGL renderer the current context runs on, whether it rasterises in software, and a flush of its commands.</summary>
 public static partial class GlRenderer
 {
     private const uint GlRendererName = 0x1F01;
@@ -40,6 +40,10 @@ public static partial class GlRenderer
 
         return false;
     }
+
+    /// <summary>Sends the commands given so far to the renderer without waiting for them.</summary>
+    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+    internal static partial void Flush();
 
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial IntPtr GlGetString(uint name);

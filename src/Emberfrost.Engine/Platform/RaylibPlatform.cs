@@ -216,6 +216,14 @@ public sealed class RaylibPlatform : IPlatform
 
         // The user interface goes over everything the world drew, whatever state the world's drawing left.
         Rlgl.DrawRenderBatchActive();
+        if (Quality != RenderQuality.Full)
+        {
+            // Sends the world to the rasteriser now, so a software one fills it in while this thread draws
+            // the HUD (about 4 % of a frame on llvmpipe). A multisampled frame is not split: storing and
+            // reloading its samples in between costs more than it saves.
+            GlRenderer.Flush();
+        }
+
         Raylib.EndBlendMode();
         Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
