@@ -9,6 +9,7 @@ namespace AppAssets.Scripts;
 /// Keeps its panel inside the screen's safe area, re-anchoring it in any frame in which the safe area has
 /// changed; otherwise each frame costs one query and one comparison.
 /// </summary>
+[RequiresComponent(typeof(RectTransform))]
 public sealed class SafeArea : Component
 {
     private RectTransform panel = null!;

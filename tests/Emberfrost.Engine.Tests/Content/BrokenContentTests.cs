@@ -37,6 +37,7 @@ public sealed class BrokenContentTests
         { "required reference set empty", "  - entity: A\n    components:\n      - NeedsAsset: { asset: ~ }\n", 6, "NeedsAsset.asset cannot be empty" },
         { "list set empty", "  - entity: A\n    components:\n      - Probe: { array: ~ }\n", 6, "Probe.array cannot be empty; expected a list" },
         { "empty list entry", "  - entity: A\n    components:\n      - Probe: { settings: { names: [a, ~] } }\n", 6, "an entry of a list cannot be empty" },
+        { "component without the one it needs beside it", "  - entity: A\n    components:\n      - NeedsRenderer\n      - Probe\n", 6, "NeedsRenderer needs a MeshRenderer on the same entity" },
         { "fields that disagree", "  - entity: A\n    components:\n      - TableProbe:\n          table: [1, 2]\n          index: 2\n", 8, "TableProbe.index: there is no entry 2" },
         { "bad fixed argument", "  - entity: A\n    components:\n      - Probe: { onPing: [Counter.HitWith(lots)] }\n", 6, "expected an integer" },
         { "unknown callback target", "  - entity: A\n    components:\n      - Probe: { onPing: [Nobody.Ping] }\n", 6, "neither an asset nor an entity path" },

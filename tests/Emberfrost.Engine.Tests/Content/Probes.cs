@@ -116,6 +116,10 @@ public sealed class NeedsAsset : Component
     public ProbeAsset asset = null!;
 }
 
+/// <summary>A component that works only beside a mesh renderer (any kind of one).</summary>
+[RequiresComponent(typeof(MeshRenderer))]
+public sealed class NeedsRenderer : Component;
+
 /// <summary>A component whose index must address its own table.</summary>
 public sealed class TableProbe : Component, ICheckedContent
 {

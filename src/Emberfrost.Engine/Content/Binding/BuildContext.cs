@@ -86,6 +86,22 @@ internal sealed class BuildContext
         return true;
     }
 
+    private static IEnumerable<Type> RequiredBeside(Type type) =>
+        type.GetCustomAttributes(typeof(RequiresComponentAttribute), inherit: true).Cast<RequiresComponentAttribute>().Select(a => a.Component);
+
+    private static bool HasComponent(Entity entity, Type type)
+    {
+        foreach (var other in entity.Components)
+        {
+            if (type.IsInstanceOfType(other))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void Check(object target, SourceMark mark)
     {
         var type = target.GetType();
@@ -94,6 +110,17 @@ internal sealed class BuildContext
             if (field.IsRequired && field.Get(target) is null)
             {
                 Errors.Add(mark, $"{Catalog.NameOf(type)} needs '{field.Name}': {Compiler.Expected(field.FieldType)}");
+            }
+        }
+
+        if (target is Component component)
+        {
+            foreach (var required in RequiredBeside(type))
+            {
+                if (!HasComponent(component.Entity, required))
+                {
+                    Errors.Add(mark, $"{Catalog.NameOf(type)} needs a {Catalog.NameOf(required)} on the same entity");
+                }
             }
         }
 
