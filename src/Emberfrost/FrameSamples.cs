@@ -29,6 +29,19 @@ internal sealed class FrameSamples
     /// <summary>The frame time at quantile <paramref name="q"/> (0.5 the median), in seconds.</summary>
     public double Percentile(double q) => Percentile(_total, q);
 
+    /// <summary>The median over frames of this pass's frame time divided by <paramref name="other"/>'s for the same frame.</summary>
+    public double MedianRatioTo(FrameSamples other)
+    {
+        var count = Math.Min(_total.Count, other._total.Count);
+        var ratios = new List<double>(count);
+        for (var i = 0; i < count; i++)
+        {
+            ratios.Add(_total[i] / Math.Max(other._total[i], 1e-9));
+        }
+
+        return Percentile(ratios, 0.5);
+    }
+
     public void AddTo(BenchReport report, string section)
     {
         report.Add(section, "frames", Count, "");

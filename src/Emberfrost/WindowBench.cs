@@ -86,6 +86,8 @@ internal static class WindowBench
             report.Add("baselineHeld", "p99OverMedian", heldBare.Percentile(0.99) / Math.Max(heldBare.Percentile(0.5), 1e-9), "x");
             report.Add("comparison", "engineOverBaselineMedian", engine.Percentile(0.5) / Math.Max(bare.Percentile(0.5), 1e-9), "x");
             report.Add("comparison", "heldEngineOverBaselineMedian", heldEngine.Percentile(0.5) / Math.Max(heldBare.Percentile(0.5), 1e-9), "x");
+            report.Add("comparison", "medianFrameRatio", engine.MedianRatioTo(bare), "x, each engine frame over its own replay");
+            report.Add("comparison", "heldMedianFrameRatio", heldEngine.MedianRatioTo(heldBare), "x, each engine frame over its own replay");
         }
 
         if (profiler is not null)
