@@ -522,8 +522,10 @@ public sealed class ContentLibrary
             return null;
         }
 
-        _filesRead[path] = FileStamp.Of(path, info);
-        return ParsedFileCache.Read(path, display, info, errors);
+        var bytes = File.ReadAllBytes(path);
+        var stamp = FileStamp.Of(path, bytes);
+        _filesRead[path] = stamp;
+        return ParsedFileCache.Read(stamp, bytes, display, errors);
     }
 
     private IEnumerable<string> Files(string folder, string pattern)

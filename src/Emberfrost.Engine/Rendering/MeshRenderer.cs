@@ -13,8 +13,11 @@ public class MeshRenderer : Component
 
     public Material? material;
 
+    /// <summary>Ranged like a collider's size: shattering turns it into the pieces' colliders.</summary>
+    [ValueRange(-1000, 1000)]
     public Vector3 size = Vector3.One;
 
+    [ValueRange(-1000, 1000)]
     public Vector3 center;
 
     /// <summary>The colour drawn: the material's base colour, or white without a material.</summary>

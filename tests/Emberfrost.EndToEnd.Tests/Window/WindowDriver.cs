@@ -10,16 +10,23 @@ internal sealed class WindowDriver
 
     public WindowDriver(string display) => _display = display;
 
-    /// <summary>Waits until <paramref name="game"/> shows a window and returns its id.</summary>
+    /// <summary>Waits until <paramref name="game"/> shows a window and returns its id; a game that ends first fails the test with what it printed.</summary>
     public string WaitForWindow(GameProcess game)
     {
-        var id = "";
-        WaitFor(() =>
+        var until = Stopwatch.StartNew();
+        while (true)
         {
-            id = Run("search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
-            return id.Length > 0;
-        }, seconds: 30);
-        return id;
+            var id = Run("search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+            if (id.Length > 0)
+            {
+                return id;
+            }
+
+            var said = string.Join('\n', game.Errors.Concat(game.Output).TakeLast(20));
+            Assert.False(game.HasExited, $"the game ended before showing a window:\n{said}");
+            Assert.True(until.Elapsed.TotalSeconds < 30, $"no window from the game within 30 s:\n{said}");
+            Thread.Sleep(40);
+        }
     }
 
     /// <summary>Presses and releases a key the way xdotool does, about 12 ms apart.</summary>

@@ -32,6 +32,8 @@ public sealed class BrokenContentTests
         { "generic method", "  - entity: A\n    components:\n      - Probe: { onPing: [Fine.GetComponents] }\n", 6, "'Entity.GetComponents' is generic" },
         { "number out of its declared range", "  - entity: A\n    components:\n      - Probe: { bounded: 11 }\n", 6, "Probe.bounded '11' is out of range; expected 0 to 10" },
         { "vector out of its declared range", "  - entity: A\n    components:\n      - Probe: { extent: [1, 9, 1] }\n", 6, "Probe.extent [1, 9, 1] is out of range; expected each of 0 to 5" },
+        { "entity placed beyond any level", "  - entity: A\n    position: [0, 0, 1e30]\n", 5, "position [0, 0, 1e30] is out of range; expected each of -100000 to 100000" },
+        { "template placed with a vast scale", "  - { template: Crate, scale: [1, 99999999, 1] }\n", 4, "scale [1, 99999999, 1] is out of range; expected each of -1000 to 1000" },
         { "range kept by a template override", "  - { template: Crate, set: { Probe.bounded: -1 } }\n", 4, "Probe.bounded '-1' is out of range; expected 0 to 10" },
         { "required reference left out", "  - entity: A\n    components:\n      - NeedsAsset\n", 6, "NeedsAsset needs 'asset': the name of a ProbeAsset asset" },
         { "required reference set empty", "  - entity: A\n    components:\n      - NeedsAsset: { asset: ~ }\n", 6, "NeedsAsset.asset cannot be empty" },
@@ -92,6 +94,25 @@ public sealed class BrokenContentTests
         Assert.Equal([6, 6, 6, 7], load.Errors.Select(e => e.Line));
         Assert.NotNull(host.World.GetScene("Main"));
         Assert.Single(host.World.Scenes);
+    }
+
+    [Fact]
+    public void AFaultWrittenWithinTheSameTimestampTickAndOfTheSameSizeIsStillFound()
+    {
+        using var content = new ContentFixture(new Dictionary<string, string>
+        {
+            ["scenes/Other.scene.yaml"] = Head + "  - entity: A\n    components:\n      - Probe: { target: Fine }\n",
+        });
+        var path = Path.Combine(content.Folder, "scenes/Other.scene.yaml");
+        Assert.Empty(content.Load().CheckAll());
+        var written = File.GetLastWriteTimeUtc(path);
+
+        // What a tool saving twice within one tick of the file system's clock leaves: new bytes, old size and time.
+        content.Write("scenes/Other.scene.yaml", Head + "  - entity: A\n    components:\n      - Probe: { target: Nope }\n");
+        File.SetLastWriteTimeUtc(path, written);
+
+        var error = Assert.Single(content.Load().CheckAll());
+        Assert.Contains("no entity at path 'Nope'", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

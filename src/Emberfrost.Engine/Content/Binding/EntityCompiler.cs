@@ -13,6 +13,10 @@ internal sealed class EntityCompiler
     private static readonly string[] Keys =
         ["entity", "template", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "set"];
 
+    // Far beyond any level, and within what the physics can place and size without losing precision.
+    private static readonly ValueRangeAttribute PositionRange = new(-100_000, 100_000);
+    private static readonly ValueRangeAttribute ScaleRange = new(-1000, 1000);
+
     private readonly ContentLibrary _library;
 
     public EntityCompiler(ContentLibrary library) => _library = library;
@@ -124,10 +128,13 @@ internal sealed class EntityCompiler
         }
 
         blueprint.Active = Constant<bool>(compiler, mapping.Get("active"), errors);
-        blueprint.Position = Constant<Vector3>(compiler, mapping.Get("position"), errors);
+        blueprint.Position = Within(Constant<Vector3>(compiler, mapping.Get("position"), errors), PositionRange, mapping.Get("position"), "position", errors);
         blueprint.Rotation = Constant<Quaternion>(compiler, mapping.Get("rotation"), errors);
-        blueprint.Scale = Constant<Vector3>(compiler, mapping.Get("scale"), errors);
+        blueprint.Scale = Within(Constant<Vector3>(compiler, mapping.Get("scale"), errors), ScaleRange, mapping.Get("scale"), "scale", errors);
     }
+
+    private static Vector3? Within(Vector3? value, ValueRangeAttribute range, DataNode? node, string name, ErrorSink errors) =>
+        value is { } v && node is not null && !ValueCompiler.HoldsRange(v, range, node, name, errors) ? null : value;
 
     private int? ReadLayer(DataNode node, ErrorSink errors)
     {

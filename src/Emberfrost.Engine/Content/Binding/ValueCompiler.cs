@@ -153,16 +153,28 @@ internal sealed partial class ValueCompiler
         }
 
         var source = Compile(field.FieldType, value, errors, inAsset);
-        if (field.Range is { } range && source is ConstantValue { Value: { } constant } && !InRange(constant, range))
+        if (field.Range is { } range && source is ConstantValue { Value: { } constant } &&
+            !HoldsRange(constant, range, value, $"{_catalog.NameOf(owner)}.{field.Name}", errors))
         {
-            var (shown, each) = value is SequenceNode list
-                ? ($"[{string.Join(", ", list.Items.Select(item => ((ScalarNode)item).Value))}]", "each of ")
-                : (value.Describe(), "");
-            errors.Add(value, $"{_catalog.NameOf(owner)}.{field.Name} {shown} is out of range; expected {each}{range}");
             return null;
         }
 
         return source;
+    }
+
+    /// <summary>Whether a compiled number or vector is within <paramref name="range"/>; if not, says so at <paramref name="node"/>.</summary>
+    public static bool HoldsRange(object value, ValueRangeAttribute range, DataNode node, string name, ErrorSink errors)
+    {
+        if (InRange(value, range))
+        {
+            return true;
+        }
+
+        var (shown, each) = node is SequenceNode list
+            ? ($"[{string.Join(", ", list.Items.Select(item => (item as ScalarNode)?.Value))}]", "each of ")
+            : (node.Describe(), "");
+        errors.Add(node, $"{name} {shown} is out of range; expected {each}{range}");
+        return false;
     }
 
     /// <summary>A number within the range, or a vector whose every component is.</summary>

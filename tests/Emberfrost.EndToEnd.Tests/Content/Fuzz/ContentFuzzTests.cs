@@ -48,7 +48,8 @@ public sealed class ContentFuzzTests(ITestOutputHelper output)
         {
             for (var i = 0; i < count; i++)
             {
-                var random = new Random(HashCode.Combine(seed, i));
+                // HashCode.Combine is seeded anew in every process, so it would make each run draw other cases.
+                var random = new Random(unchecked((seed * 1_000_003) + i));
                 var file = files[random.Next(files.Length)];
                 var (bytes, what) = ContentMutator.Mutate(file, originals[file], names, members, random);
                 content.Write(file, bytes);
@@ -76,7 +77,7 @@ public sealed class ContentFuzzTests(ITestOutputHelper output)
         var summary = string.Create(
             CultureInfo.InvariantCulture,
             $"content fuzz, seed {seed}: {tally.Cases} cases, {tally.Rejected} rejected with file:line, {tally.Accepted} accepted, " +
-            $"{tally.Played} accepted and played {PlayedFrames} frames, {tally.Crashes} crashes, {tally.Hangs} hangs, " +
+            $"{tally.Played} accepted and played {PlayedFrames} frames, {tally.NoSuchLevel} without the level picked, {tally.Crashes} crashes, {tally.Hangs} hangs, " +
             $"peak managed heap {tally.PeakHeapBytes / (1 << 20)} MB, peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1 << 20)} MB, " +
             $"{clock.Elapsed.TotalSeconds:0.0} s");
         output.WriteLine(summary);
@@ -137,6 +138,11 @@ public sealed class ContentFuzzTests(ITestOutputHelper output)
 
             tally.Played++;
         }
+        catch (ArgumentOutOfRangeException e) when (e.ParamName == "level")
+        {
+            // A damaged chapter table with fewer levels: starting beyond it is refused, as `play --level` does.
+            tally.NoSuchLevel++;
+        }
         catch (Exception e)
         {
             tally.Crashes++;
@@ -163,6 +169,8 @@ public sealed class ContentFuzzTests(ITestOutputHelper output)
         public int Accepted { get; set; }
 
         public int Played { get; set; }
+
+        public int NoSuchLevel { get; set; }
 
         public int Crashes { get; set; }
 
