@@ -92,9 +92,26 @@ internal static class Mounts
         }
     }
 
+    /// <summary>
+    /// Unmounts, waiting up to five seconds for files a background writer is still closing; a mount still
+    /// busy then is detached lazily, so the test's folder can go.
+    /// </summary>
     private sealed class Unmount(string folder) : IDisposable
     {
-        public void Dispose() => TryRun("umount", folder);
+        public void Dispose()
+        {
+            var until = Stopwatch.StartNew();
+            while (!TryRun("umount", folder))
+            {
+                if (until.Elapsed.TotalSeconds > 5)
+                {
+                    TryRun("umount", "-l", folder);
+                    return;
+                }
+
+                Thread.Sleep(50);
+            }
+        }
     }
 
     private sealed class Restore(string folder) : IDisposable
