@@ -21,7 +21,9 @@ public sealed class XDisplay : IDisposable
         }
 
         // Xvfb picks a free display itself and writes its number to stdout, so fixtures starting at once never race.
-        _xvfb = Process.Start(new ProcessStartInfo(FindOnPath("Xvfb")!, $"-displayfd 1 -screen 0 {ScreenWidth}x{ScreenHeight}x24 -nolisten tcp")
+        // Without -noreset it resets whenever its last client leaves, and a game starting during the reset
+        // cannot open the display.
+        _xvfb = Process.Start(new ProcessStartInfo(FindOnPath("Xvfb")!, $"-displayfd 1 -noreset -screen 0 {ScreenWidth}x{ScreenHeight}x24 -nolisten tcp")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
