@@ -25,7 +25,7 @@ public static class ParticleSprite
 
     /// <summary>
     /// Draws one emitter's particles: the halos, then for an additive material the cores. The caller turns
-    /// depth writes off around it; blending is left off and raylib's batch flushed.
+    /// depth writes off around it; afterwards blending is back at raylib's default and its batch is flushed.
     /// </summary>
     public static void DrawBatch(ReadOnlySpan<ParticleQuad> quads, bool additive, Vector3 right, Vector3 up, uint texture)
     {
