@@ -36,6 +36,7 @@ public sealed class BrokenContentTests
         { "template placed with a vast scale", "  - { template: Crate, scale: [1, 99999999, 1] }\n", 4, "scale [1, 99999999, 1] is out of range; expected each of -1000 to 1000" },
         { "range kept by a template override", "  - { template: Crate, set: { Probe.bounded: -1 } }\n", 4, "Probe.bounded '-1' is out of range; expected 0 to 10" },
         { "required reference left out", "  - entity: A\n    components:\n      - NeedsAsset\n", 6, "NeedsAsset needs 'asset': the name of a ProbeAsset asset" },
+        { "required reference left out of a nested record", "  - entity: A\n    components:\n      - LinkedProbe: { links: [{ asset: Counter }, { weight: 2 }] }\n", 6, "ProbeLink needs 'asset': the name of a ProbeAsset asset" },
         { "required reference set empty", "  - entity: A\n    components:\n      - NeedsAsset: { asset: ~ }\n", 6, "NeedsAsset.asset cannot be empty" },
         { "list set empty", "  - entity: A\n    components:\n      - Probe: { array: ~ }\n", 6, "Probe.array cannot be empty; expected a list" },
         { "empty list entry", "  - entity: A\n    components:\n      - Probe: { settings: { names: [a, ~] } }\n", 6, "an entry of a list cannot be empty" },

@@ -116,6 +116,18 @@ public sealed class NeedsAsset : Component
     public ProbeAsset asset = null!;
 }
 
+/// <summary>A plain data record that cannot work without its asset, in a list.</summary>
+public sealed class ProbeLink
+{
+    public ProbeAsset asset = null!;
+    public int weight;
+}
+
+public sealed class LinkedProbe : Component
+{
+    public ProbeLink[] links = [];
+}
+
 /// <summary>A component that works only beside a mesh renderer (any kind of one).</summary>
 [RequiresComponent(typeof(MeshRenderer))]
 public sealed class NeedsRenderer : Component;

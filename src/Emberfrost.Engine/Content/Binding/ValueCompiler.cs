@@ -400,7 +400,27 @@ internal sealed partial class ValueCompiler
 
         var before = errors.Count;
         var fields = CompileFields(type, mapping, errors, inAsset);
+        RequireFields(type, fields, node, errors);
         return errors.Count == before ? new ObjectValue(type, fields, node.Mark) : null;
+    }
+
+    /// <summary>A nested object needs its required references as much as a component does: each left out and null by default is an error at the object.</summary>
+    private void RequireFields(Type type, List<FieldAssignment> fields, DataNode node, ErrorSink errors)
+    {
+        object? defaults = null;
+        foreach (var field in FieldTable.For(type).Values)
+        {
+            if (!field.IsRequired || fields.Exists(f => f.Field.Name == field.Name))
+            {
+                continue;
+            }
+
+            defaults ??= Activator.CreateInstance(type);
+            if (field.Get(defaults!) is null)
+            {
+                errors.Add(node, $"{_catalog.NameOf(type)} needs '{field.Name}': {Expected(field.FieldType)}");
+            }
+        }
     }
 
     private static CallbackListValue? CompileCallbacks(Type type, DataNode node, ErrorSink errors)
