@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Globalization;
+using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
@@ -8,7 +10,7 @@ using Emberfrost.Engine.Rendering;
 /// is felt, verges on both sides with scenery (rocks, pillars and trees built of boxes and cones), and one
 /// solid ground under it all for debris to land on. Gaps leave the tiles out where a bridge spans a pit.
 /// </summary>
-public sealed class Track : Component
+public sealed class Track : Component, ICheckedContent
 {
     [ValueRange(1, 2000)]
     public float length = 90f;
@@ -32,6 +34,27 @@ public sealed class Track : Component
     private const float EndExtra = 30f;
     private const float VergeWidth = 14f;
     private const float SceneryStep = 6f;
+
+    /// <summary>Each gap runs forward, lies on the track and starts after the one before it.</summary>
+    public IEnumerable<(string Field, string Problem)> CheckContent()
+    {
+        var end = length + EndExtra;
+        var after = StartZ;
+        for (var i = 0; i < gaps.Length; i++)
+        {
+            var gap = gaps[i];
+            if (!(gap.X >= after && gap.X < gap.Y && gap.Y <= end))
+            {
+                yield return (nameof(gaps), string.Format(
+                    CultureInfo.InvariantCulture,
+                    "gap {0} [{1}, {2}] must run forward from {3} and end by {4}, the end of the track",
+                    i, gap.X, gap.Y, after, end));
+                yield break;
+            }
+
+            after = gap.Y;
+        }
+    }
 
     protected override void OnCreated()
     {

@@ -19,6 +19,9 @@ public sealed class ContentFuzzTests(ITestOutputHelper output)
     public const string CasesVariable = "EMBERFROST_FUZZ_CASES";
     public const string SeedVariable = "EMBERFROST_FUZZ_SEED";
 
+    /// <summary>A case number whose damaged file is kept in the temp folder, to look at a failure.</summary>
+    public const string KeepVariable = "EMBERFROST_FUZZ_KEEP";
+
     private const int DefaultCases = 300;
     private const int DefaultSeed = 12;
     private const int PlayedFrames = 600;
@@ -30,6 +33,7 @@ public sealed class ContentFuzzTests(ITestOutputHelper output)
     {
         var count = Setting(CasesVariable, DefaultCases);
         var seed = Setting(SeedVariable, DefaultSeed);
+        var keep = Setting(KeepVariable, -1);
         var banner = $"content fuzz: {count} cases, seed {seed} (set {CasesVariable} and {SeedVariable} to change)";
         output.WriteLine(banner);
         Console.WriteLine(banner);
@@ -54,6 +58,14 @@ public sealed class ContentFuzzTests(ITestOutputHelper output)
                 var (bytes, what) = ContentMutator.Mutate(file, originals[file], names, members, random);
                 content.Write(file, bytes);
                 var name = $"case {i} ({file}: {what})";
+                if (i == keep)
+                {
+                    var kept = Path.Combine(Path.GetTempPath(), $"emberfrost-fuzz-{seed}-{i}-{Path.GetFileName(file)}");
+                    File.WriteAllBytes(kept, bytes);
+                    output.WriteLine($"{name}: kept as {kept}");
+                    Console.WriteLine($"{name}: kept as {kept}");
+                }
+
                 sampler.StartCase();
                 var run = Task.Factory.StartNew(() => RunCase(content.Folder, file, random, tally, name), TaskCreationOptions.LongRunning);
                 if (await Task.WhenAny(run, Task.Delay(CaseTimeout)) != run)
