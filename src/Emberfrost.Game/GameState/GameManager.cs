@@ -34,31 +34,32 @@ public sealed class GameManager : SharedAsset
 
     public void LoseGame()
     {
-        if (IsGameEnded)
+        if (End())
         {
-            return;
+            onGameLost.Raise();
+            onGameEnded.Raise();
         }
-
-        EndGame();
-        onGameLost.Raise();
-        onGameEnded.Raise();
     }
 
     public void WinGame()
     {
-        if (IsGameEnded)
+        if (End())
         {
-            return;
+            onGameWon.Raise();
+            onGameEnded.Raise();
         }
-
-        EndGame();
-        onGameWon.Raise();
-        onGameEnded.Raise();
     }
 
-    private void EndGame()
+    /// <summary>Ends a game that has not ended; false (and nothing changed) when it already had.</summary>
+    private bool End()
     {
+        if (IsGameEnded)
+        {
+            return false;
+        }
+
         IsGameStarted = false;
         IsGameEnded = true;
+        return true;
     }
 }

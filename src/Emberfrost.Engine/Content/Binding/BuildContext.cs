@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Content.Syntax;
 using Emberfrost.Engine.Entities;
@@ -13,6 +14,8 @@ namespace Emberfrost.Engine.Content.Binding;
 /// </summary>
 internal sealed class BuildContext
 {
+    private static readonly ConcurrentDictionary<Type, Type[]> RequiredByType = new();
+
     private readonly List<(object Target, FieldAssignment Assignment, EntityScope Scope)> _pending = [];
     private readonly List<(Entity Entity, EntityBlueprint Blueprint, EntityScope Scope)> _built = [];
     private readonly List<(object Target, SourceMark Mark)> _made = [];
@@ -86,8 +89,10 @@ internal sealed class BuildContext
         return true;
     }
 
-    private static IEnumerable<Type> RequiredBeside(Type type) =>
-        type.GetCustomAttributes(typeof(RequiresComponentAttribute), inherit: true).Cast<RequiresComponentAttribute>().Select(a => a.Component);
+    /// <summary>The components a type needs beside it, read once per type: every level load builds its components again.</summary>
+    private static Type[] RequiredBeside(Type type) =>
+        RequiredByType.GetOrAdd(type, static t =>
+            [.. t.GetCustomAttributes(typeof(RequiresComponentAttribute), inherit: true).Cast<RequiresComponentAttribute>().Select(a => a.Component)]);
 
     private static bool HasComponent(Entity entity, Type type)
     {
