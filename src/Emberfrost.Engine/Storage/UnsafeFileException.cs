@@ -1,0 +1,36 @@
+namespace Emberfrost.Engine.Storage;
+
+/// <summary>
+/// A file the game was asked to read or write is not one of its own regular files (a link, a pipe, a device,
+/// a folder), is larger than it may be, or lies outside the folder it belongs to. The message is one line
+/// that starts with the path. It is an <see cref="IOException"/>, so code that already survives a failing
+/// disk survives a hostile file the same way.
+/// </summary>
+public sealed class UnsafeFileException : IOException
+{
+    public UnsafeFileException(string path, string message)
+        : base(path + ": " + message)
+    {
+        FilePath = path;
+    }
+
+    public UnsafeFileException()
+    {
+        FilePath = "";
+    }
+
+    public UnsafeFileException(string message)
+        : base(message)
+    {
+        FilePath = "";
+    }
+
+    public UnsafeFileException(string message, Exception innerException)
+        : base(message, innerException)
+    {
+        FilePath = "";
+    }
+
+    /// <summary>The path that was refused.</summary>
+    public string FilePath { get; }
+}
