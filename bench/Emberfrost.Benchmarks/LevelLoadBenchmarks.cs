@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Emberfrost.Autopilot;
+using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Game;

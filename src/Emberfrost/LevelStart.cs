@@ -1,4 +1,5 @@
 using System.Globalization;
+using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Entities;
 using KorvoGame.LevelSystem;
 

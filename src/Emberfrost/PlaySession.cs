@@ -1,7 +1,7 @@
 using Emberfrost.Engine.Content;
-using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Platform;
+using Emberfrost.Engine.Storage;
 
 namespace Emberfrost;
 

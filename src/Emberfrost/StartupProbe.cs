@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Architecture;
+using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Timing;
 using GameAssets.Scripts.Level;

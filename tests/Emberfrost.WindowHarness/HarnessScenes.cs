@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Rendering;

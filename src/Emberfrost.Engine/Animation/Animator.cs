@@ -28,9 +28,6 @@ public sealed class Animator : Component, IUpdatable
     /// <summary>Name of the current state, or null before the animator has a state.</summary>
     public string? CurrentStateName => _resolved is not null && _state >= 0 ? _resolved.states[_state].name : null;
 
-    /// <summary>Seconds spent in the current state, times the speeds.</summary>
-    public float StateTime => _time;
-
     public bool IsInState(string stateName) => CurrentStateName == stateName;
 
     /// <summary>Whether a trigger is set and not yet used by a transition.</summary>

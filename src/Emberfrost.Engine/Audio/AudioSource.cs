@@ -1,3 +1,4 @@
+using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Entities;
 
 namespace Emberfrost.Engine.Audio;

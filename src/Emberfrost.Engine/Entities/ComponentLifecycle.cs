@@ -17,8 +17,6 @@ internal sealed class ComponentLifecycle
 
     public ComponentLifecycle(EngineLog log) => _log = log;
 
-    public int UpdatableCount => _updates.Count - _holes;
-
     /// <summary>Hooks run so far other than per-frame updates: created, enabled, first frame, disabled, destroyed.</summary>
     public long HookRuns { get; private set; }
 

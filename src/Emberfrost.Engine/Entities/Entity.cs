@@ -96,13 +96,6 @@ public sealed class Entity
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component)
-        where T : class
-    {
-        component = GetComponent<T>()!;
-        return component is not null;
-    }
-
     /// <summary>Adds every component of type <typeparamref name="T"/> on this entity to <paramref name="results"/>.</summary>
     public void GetComponents<T>(List<T> results)
         where T : class

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Storage;
 using Emberfrost.Engine.Timing;
@@ -7,8 +6,8 @@ using Emberfrost.Engine.Timing;
 namespace Emberfrost.Engine.Entities;
 
 /// <summary>
-/// Everything one run of the game lives in: the clock, the loaded scenes and their components, the shared
-/// assets, the settings store, the log, the random numbers, the services (physics, touch, screen...) that
+/// Everything one run of the game lives in: the clock, the loaded scenes and their components, the settings
+/// store, the log, the random numbers, the services (shared assets, physics, touch, screen...) that
 /// the runtime composes into it and the systems the frame loop runs. One thread (the frame thread) uses it.
 /// </summary>
 public sealed class World
@@ -40,8 +39,6 @@ public sealed class World
     public GameClock Clock { get; }
 
     public EngineLog Log { get; }
-
-    public AssetRegistry Assets { get; } = new();
 
     public Random Random { get; }
 

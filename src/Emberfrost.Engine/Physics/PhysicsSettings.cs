@@ -50,13 +50,6 @@ public sealed class PhysicsSettings
         return -1;
     }
 
-    /// <summary>The name of a layer, or null when it has none.</summary>
-    public string? LayerToName(int index)
-    {
-        CheckIndex(index);
-        return _names[index];
-    }
-
     /// <summary>Makes colliders on layers <paramref name="a"/> and <paramref name="b"/> pass through each other (or not).</summary>
     public void IgnoreLayerPair(int a, int b, bool ignore = true)
     {

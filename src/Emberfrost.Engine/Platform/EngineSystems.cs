@@ -1,4 +1,5 @@
 using System.Text;
+using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Effects;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Input;
@@ -22,8 +23,9 @@ public static class EngineSystems
     /// <summary>Registers every engine system of <paramref name="world"/>, which <paramref name="platform"/> runs.</summary>
     public static void Install(World world, IPlatform platform)
     {
-        // Services the systems below and the components use: the touch layer, the logical screen and the
-        // window's hold on its last picture.
+        // Services the systems below and the components use: the shared assets, the touch layer, the logical
+        // screen and the window's hold on its last picture.
+        world.SetService(new AssetRegistry());
         world.SetService(new TouchInput(world.Log));
         world.SetService(new Screen());
         world.SetService(new FrameHold(world));

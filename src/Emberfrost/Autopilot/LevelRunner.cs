@@ -1,3 +1,4 @@
+using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Storage;

@@ -1,4 +1,5 @@
 using Emberfrost.Autopilot;
+using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Entities;
 using GameAssets.Scripts.Level;
 using KorvoGame;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Emberfrost.EndToEnd.Tests.Replays;
+using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.UI;

@@ -1,5 +1,4 @@
 using System.Runtime.Versioning;
-using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Storage;
 
 namespace Emberfrost.EndToEnd.Tests.Window;

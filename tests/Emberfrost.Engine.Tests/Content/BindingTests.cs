@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Rendering;
 

@@ -1,3 +1,4 @@
+using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Scenes;
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Entities;

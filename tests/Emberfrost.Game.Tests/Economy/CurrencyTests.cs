@@ -1,4 +1,5 @@
 using Architecture;
+using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Platform;

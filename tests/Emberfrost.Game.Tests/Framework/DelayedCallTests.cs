@@ -1,5 +1,4 @@
 using Emberfrost.Engine.Entities;
-using Emberfrost.Engine.Timing;
 
 namespace Emberfrost.Game.Tests.Framework;
 

@@ -11,7 +11,7 @@ public static class LevelExtensions
     public static string SceneName(int number) => string.Format(CultureInfo.InvariantCulture, "Level{0}", number);
 
     /// <summary>The record of a loaded level scene: the first root entity carrying an <see cref="GameAssets.Scripts.Level.EnvironmentRoot"/>.</summary>
-    public static LevelElements GetNextLevelElements(this Scene scene, int index)
+    public static LevelElements GetNextLevelElements(this Scene scene)
     {
         EnvironmentRoot? root = null;
         var roots = scene.RootEntities;
@@ -20,17 +20,17 @@ public static class LevelExtensions
             root = roots[i].GetComponent<EnvironmentRoot>();
         }
 
-        return new LevelElements(index, scene, root);
+        return new LevelElements(scene, root);
     }
 
     /// <summary>
-    /// Loads scene number <paramref name="index"/> beside the loaded scenes in the background and hands it
-    /// to <paramref name="onCompleted"/> when it is loaded. A load that fails (the scene manager logs why)
-    /// calls nothing.
+    /// Loads level scene number <paramref name="number"/> (the scene named by <see cref="SceneName"/>) beside
+    /// the loaded scenes in the background and hands it to <paramref name="onCompleted"/> when it is loaded.
+    /// A load that fails (the scene manager logs why) calls nothing.
     /// </summary>
-    public static void LoadLevelAsync(this SceneManager scenes, int index, Action<Scene> onCompleted)
+    public static void LoadLevelSceneAsync(this SceneManager scenes, int number, Action<Scene> onCompleted)
     {
-        var name = SceneName(index);
+        var name = SceneName(number);
         scenes.LoadSceneAsync(name, LoadSceneMode.Additive).Completed += operation =>
         {
             if (operation.Succeeded && scenes.GetSceneByName(name) is { } scene)

@@ -40,19 +40,18 @@ public sealed class LevelLoader : SharedAsset
     /// </summary>
     public void LoadFirstLevel()
     {
-        var index = levelSystem.CurrentLevelIndex;
-        var number = index + 1;
+        var number = levelSystem.CurrentLevelIndex + 1;
         var loaded = Scenes.GetSceneByName(LevelExtensions.SceneName(number));
         if (loaded is not null)
         {
-            currentLevelElements = loaded.GetNextLevelElements(index);
+            currentLevelElements = loaded.GetNextLevelElements();
             RaiseNextLevelLoaded();
             return;
         }
 
         IsLevelReady = false;
         FrameHold.For(World).Hold();
-        LoadLevelAsync(number, elements =>
+        LoadLevelScene(number, elements =>
         {
             currentLevelElements = elements;
             RaiseNextLevelLoaded();
@@ -88,7 +87,8 @@ public sealed class LevelLoader : SharedAsset
         Scenes.LoadScene(GameSceneName);
     }
 
-    private void LoadLevelAsync(int number, Action<LevelElements> onCompleted)
+    /// <summary>Loads level scene number <paramref name="number"/> (1-based) in the background.</summary>
+    private void LoadLevelScene(int number, Action<LevelElements> onCompleted)
     {
         var scenes = Scenes;
 
@@ -98,12 +98,12 @@ public sealed class LevelLoader : SharedAsset
             number = 1;
         }
 
-        if (scenes.GetSceneByName(LevelExtensions.SceneName(number)) is not null)
+        if (scenes.GetSceneByName(LevelExtensions.SceneName(number)) is { } stale)
         {
-            scenes.UnloadSceneAsync(number);
+            scenes.UnloadSceneAsync(stale);
         }
 
-        scenes.LoadLevelAsync(number, scene => onCompleted(scene.GetNextLevelElements(number)));
+        scenes.LoadLevelSceneAsync(number, scene => onCompleted(scene.GetNextLevelElements()));
     }
 
     private void RaiseNextLevelLoaded()

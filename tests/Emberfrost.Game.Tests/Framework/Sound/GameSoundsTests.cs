@@ -1,3 +1,4 @@
+using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Audio;
 using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Platform;

@@ -1,7 +1,6 @@
 using Architecture;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Events;
-using Emberfrost.Engine.Timing;
 
 namespace KorvoFramework.EventRaisers.LifecycleCallbacks;
 

@@ -1,6 +1,4 @@
-using Emberfrost.Engine.Entities;
-
-namespace Emberfrost.Engine.Timing;
+namespace Emberfrost.Engine.Entities;
 
 /// <summary>The delayed call by name, as members of every component (see <see cref="DelayedCalls"/>).</summary>
 public static class DelayedCallExtensions

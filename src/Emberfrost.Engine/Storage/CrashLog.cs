@@ -1,7 +1,7 @@
 using System.Globalization;
-using Emberfrost.Engine.Storage;
+using Emberfrost.Engine.Diagnostics;
 
-namespace Emberfrost.Engine.Diagnostics;
+namespace Emberfrost.Engine.Storage;
 
 /// <summary>
 /// Keeps the warnings, errors and exceptions of the window game in <see cref="FileName"/> in the data folder,

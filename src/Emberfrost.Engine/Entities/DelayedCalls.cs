@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Timing;
 
-namespace Emberfrost.Engine.Timing;
+namespace Emberfrost.Engine.Entities;
 
 /// <summary>
 /// The engine's delayed call of a component method by name: <see cref="Invoke"/> runs a parameterless
