@@ -6,13 +6,15 @@ namespace Emberfrost.Engine.Input;
 /// Looks at the window's input after every event poll, and the window platform polls many times a frame
 /// while it waits for the next one. What it saw since the last frame is kept until the platform clears it:
 /// every key pressed (from the window library's press queue, so a tap shorter than a frame counts), and
-/// whether the left button or a finger key was down at any poll. Through a connection of its own to the X
+/// whether the left button or each firing key (<see cref="KeyFingers.FiringKeys"/>) was down at any poll; a
+/// firing key in the press queue counts as down, however short its press. Through a connection of its own to the X
 /// server it also sees a left button already held when the window opened (until it is released) and clicks
 /// so quick that the window library saw neither half of them.
 /// </summary>
-public sealed class RaylibInputSampler : IDisposable
+public sealed class RaylibInputSampler : IHeldKeys, IDisposable
 {
     private readonly List<Key> _pressed = new(8);
+    private readonly bool[] _fingerKeyDown = new bool[KeyFingers.FiringKeys.Count];
     private XPointerButtons? _x;
     private bool _heldAtOpening;
 
@@ -22,11 +24,12 @@ public sealed class RaylibInputSampler : IDisposable
     /// <summary>The left mouse button was down at some poll since the last <see cref="Clear"/>.</summary>
     public bool MouseDown { get; private set; }
 
-    /// <summary>Left or A was down at some poll since the last <see cref="Clear"/>.</summary>
-    public bool LeftKeyDown { get; private set; }
-
-    /// <summary>Right or D was down at some poll since the last <see cref="Clear"/>.</summary>
-    public bool RightKeyDown { get; private set; }
+    /// <summary>Whether firing key <paramref name="key"/> was down at some poll since the last <see cref="Clear"/>.</summary>
+    public bool WasHeld(Key key)
+    {
+        var slot = KeyFingers.IndexOf(key) - KeyFingers.FirstIndex;
+        return _fingerKeyDown[slot];
+    }
 
     /// <summary>Starts watching the X server's pointer: a left button held as the window opens, and every press.</summary>
     public void WatchPointer()
@@ -49,8 +52,7 @@ public sealed class RaylibInputSampler : IDisposable
     {
         _pressed.Clear();
         MouseDown = false;
-        LeftKeyDown = false;
-        RightKeyDown = false;
+        Array.Clear(_fingerKeyDown);
     }
 
     /// <summary>Takes in the events of the poll that just ran.</summary>
@@ -80,8 +82,11 @@ public sealed class RaylibInputSampler : IDisposable
         }
 
         MouseDown |= mouse;
-        LeftKeyDown |= Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A);
-        RightKeyDown |= Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D);
+        for (var i = 0; i < _fingerKeyDown.Length; i++)
+        {
+            var key = KeyFingers.FiringKeys[i];
+            _fingerKeyDown[i] |= Raylib.IsKeyDown((KeyboardKey)key) || _pressed.Contains(key);
+        }
     }
 
     public void Dispose()

@@ -30,6 +30,18 @@ public sealed class TouchInput
     /// <summary>The fingers on the screen this frame, in the order they went down.</summary>
     public IReadOnlyList<Finger> Fingers => _active;
 
+    /// <summary>
+    /// The finger that went down last of those on the screen, or null: fingers, keys and the mouse are one
+    /// hand, and its newest press says where it is; lifting it hands back to the one held before.
+    /// </summary>
+    public Finger? Newest => _active.Count > 0 ? _active[^1] : null;
+
+    /// <summary>
+    /// Where a press that picks no place of its own (Space on the keyboard) goes down; the game keeps it on
+    /// its current choice. Null until set: such a press then goes down in the middle of the screen.
+    /// </summary>
+    public Vector2? RestPosition { get; set; }
+
     /// <summary>The sources polled each frame, in order.</summary>
     public IReadOnlyList<IFingerSource> Sources => _sources;
 

@@ -12,7 +12,7 @@ namespace Emberfrost.Engine.Platform;
 
 /// <summary>
 /// The desktop window: a resizable raylib window whose frames drive the same loop as the headless
-/// platform. Fingers come from the mouse, touches and the arrow or A/D keys; the scene and then the user
+/// platform. Fingers come from the mouse, touches and the firing keys (arrows, A/D, Space); the scene and then the user
 /// interface (always above the world) are drawn after each frame, except while the world's
 /// <see cref="FrameHold"/> keeps the last complete picture on screen. Esc pauses (game time stops, "Paused"
 /// shows), Q or closing the window quits, F11 toggles full screen, F12 saves one screenshot into the
@@ -35,7 +35,7 @@ public sealed class RaylibPlatform : IPlatform
     private readonly Stopwatch _sinceLastFrame = new();
     private readonly RaylibInputSampler _input = new();
     private RaylibPointerFingers? _pointer;
-    private RaylibKeyFingers? _keys;
+    private KeyFingers? _keys;
     private RaylibSceneRenderer? _scene;
     private RaylibUiPainter? _painter;
     private IUiPainter? _uiPainter;
@@ -127,7 +127,7 @@ public sealed class RaylibPlatform : IPlatform
         }
 
         _pointer = new RaylibPointerFingers(_mapping, _input);
-        _keys = new RaylibKeyFingers(world.Screen, _input);
+        _keys = new KeyFingers(world.Screen, _input);
         world.Touch.AddSource(_pointer);
         world.Touch.AddSource(_keys);
         _scene ??= new RaylibSceneRenderer(world.Log);

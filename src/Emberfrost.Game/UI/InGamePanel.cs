@@ -11,9 +11,11 @@ using R3;
 namespace GameAssets.Scripts.UI;
 
 /// <summary>
-/// The HUD of a running level: shows "Level N" and turns the first finger's screen x into the element
-/// slider's value, which it hands to the character's selector every frame until the finish is reached.
-/// With no finger down the value snaps to the end of the half it was on, so the form is kept.
+/// The HUD of a running level: shows "Level N" and turns the newest held finger's screen x into the element
+/// slider's value, which it hands to the character's selector every frame until the finish is reached: the
+/// last key or button pressed picks the form, and releasing it goes back to the one still held. With no
+/// finger down the value snaps to the end of the half it was on, so the form is kept; a press that picks no
+/// side (Space) goes down at that value.
 /// </summary>
 public sealed class InGamePanel : Component, IUpdatable
 {
@@ -29,7 +31,6 @@ public sealed class InGamePanel : Component, IUpdatable
     [ListensTo]
     public GameEventBase onReachedFinish = null!;
 
-    private readonly List<Finger> filter = [];
     private CharacterSelector? characterSelector;
     private bool isReachedFinish;
 
@@ -40,12 +41,11 @@ public sealed class InGamePanel : Component, IUpdatable
             return;
         }
 
-        filter.Clear();
-        World.Touch.GetFingers(filter);
+        var touch = World.Touch;
         var width = (int)World.Screen.Width;
-        if (filter.Count > 0)
+        if (touch.Newest is { } finger)
         {
-            var x = ClampToRange(filter[0].ScreenPosition.X, slider.MinValue, slider.MaxValue);
+            var x = ClampToRange(finger.ScreenPosition.X, slider.MinValue, slider.MaxValue);
             var handle = slider.handleRect?.Transform;
             if (handle is not null)
             {
@@ -61,6 +61,7 @@ public sealed class InGamePanel : Component, IUpdatable
         }
 
         characterSelector?.SetCharacter(slider.Value);
+        touch.RestPosition = new Vector2(slider.Value, World.Screen.Height / 2f);
     }
 
     protected override void OnEnabled()

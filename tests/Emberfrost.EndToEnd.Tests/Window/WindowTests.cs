@@ -67,6 +67,32 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
         Assert.InRange(int.Parse(down[5], CultureInfo.InvariantCulture), 958, 962);
     }
 
+    /// <summary>D, then A over it, D let go, A let go, then a tap of Space (xdotool holds it about 12 ms).</summary>
+    [WindowFact]
+    public void EachFiringKeyHoldsAFingerOfItsOwnAndATapOfSpaceStillCounts()
+    {
+        Assert.True(XDisplay.HasXdotool, "xdotool is needed to press keys (apt-get install -y xdotool).");
+        using var game = GameProcess.Start(GameProcess.HarnessDll, _display.Name, "input", "--frames", "1800");
+        var window = _driver.WaitForWindow(game);
+        WindowDriver.WaitFor(() => game.Events().Count > 0);
+
+        (string Action, string Key, string Event)[] script =
+        [
+            ("keydown", "d", "finger-down 4 810 960"), ("keydown", "a", "finger-down 2 270 960"),
+            ("keyup", "d", "finger-up 4"), ("keyup", "a", "finger-up 2"), ("key", "space", "finger-up 5"),
+        ];
+        foreach (var (action, key, expected) in script)
+        {
+            _driver.Run("windowfocus", "--sync", window, action, key);
+            WindowDriver.WaitFor(() => game.Events().Exists(e => e.EndsWith(expected, StringComparison.Ordinal)));
+        }
+
+        _driver.Key(window, "q");
+        Assert.Equal(0, game.WaitForExit());
+        var fingers = game.Events().Where(e => e.Contains("finger", StringComparison.Ordinal)).Select(e => e[e.IndexOf("finger", StringComparison.Ordinal)..]);
+        Assert.Equal(["finger-down 4 810 960", "finger-down 2 270 960", "finger-up 4", "finger-up 2", "finger-down 5 540 960", "finger-up 5"], fingers);
+    }
+
     [WindowTheory]
     [InlineData("1080x1920", "screen 1080 1920")]
     [InlineData("540x960", "screen 1080 1920")]

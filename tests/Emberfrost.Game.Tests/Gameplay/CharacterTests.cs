@@ -59,12 +59,14 @@ public sealed class CharacterTests : IDisposable
     {
         { "released after 0.1 s", [(0, 0, true), (5, 0, false)], -1, 30 },
         { "held 1 s", [(0, 0, true)], 9, 50 },
-        { "second press 0.1 s later", [(0, 0, true), (5, 1, true)], 14, 30 },
+        { "second press 0.1 s later does not restart the wait", [(0, 0, true), (5, 1, true)], 9, 30 },
+        { "rolled to another finger before 0.2 s", [(0, 0, true), (5, 1, true), (6, 0, false)], 9, 30 },
+        { "lifted, then pressed again", [(0, 0, true), (3, 0, false), (5, 1, true)], 14, 30 },
     };
 
     [Theory]
     [MemberData(nameof(Presses))]
-    public void BeamsAppearOnlyAfterTheLastPressHasBeenHeldFor0Point2Seconds(string name, (int Frame, int Finger, bool Down)[] script, int shownFrom, int frames)
+    public void BeamsAppearOnceTheHandHasBeenHeldFor0Point2Seconds(string name, (int Frame, int Finger, bool Down)[] script, int shownFrom, int frames)
     {
         _ = name;
         for (var frame = 0; frame <= frames; frame++)
@@ -91,7 +93,7 @@ public sealed class CharacterTests : IDisposable
     }
 
     [Fact]
-    public void APressSetsAttackAndAReleaseHidesTheBeamsAndSetsRunningEvenWithAnotherFingerDown()
+    public void APressSetsAttackAndOnlyTheLastReleaseHidesTheBeamsAndSetsRunning()
     {
         _rig.Host.Fingers.Hold(500f, 500f, 0);
         _rig.Host.Step();
@@ -100,9 +102,13 @@ public sealed class CharacterTests : IDisposable
         _rig.Host.Step(20);
         Assert.True(_rig.Beams.ActiveSelf);
 
+        _rig.Host.Fingers.Release(0);
+        _rig.Host.Step();
+        Assert.True(_rig.Beams.ActiveSelf);
+        Assert.False(_animator.IsTriggerPending("Running"));
+
         _rig.Host.Fingers.Release(1);
         _rig.Host.Step();
-
         Assert.False(_rig.Beams.ActiveSelf);
         Assert.True(_animator.IsTriggerPending("Running"));
     }

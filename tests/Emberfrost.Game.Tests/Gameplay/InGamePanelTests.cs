@@ -86,9 +86,10 @@ public sealed class InGamePanelTests : IDisposable
     }
 
     [Fact]
-    public void OnlyTheFirstFingerCountsAndTheHandleFollowsItATenthOfTheWayEachFrame()
+    public void TheNewestFingerCountsAndTheHandleFollowsItATenthOfTheWayEachFrame()
     {
         Fingers.Hold(300f, 500f, index: 0);
+        _rig.Host.Step();
         Fingers.Hold(900f, 500f, index: 1);
         _rig.Host.Step();
         var handle = _slider.handleRect!.Transform;
@@ -96,9 +97,13 @@ public sealed class InGamePanelTests : IDisposable
 
         _rig.World.FindFirstActive<InGamePanel>()!.Update();
 
-        Assert.Equal(300f, _slider.Value);
-        Assert.Equal(before.X + ((300f - before.X) * 0.1f), handle.Position.X, 3);
+        Assert.Equal(880f, _slider.Value);
+        Assert.Equal(before.X + ((880f - before.X) * 0.1f), handle.Position.X, 3);
         Assert.Equal(before.Y, handle.Position.Y);
+
+        Fingers.Release(1);
+        _rig.Host.Step();
+        Assert.Equal(300f, _slider.Value);
     }
 
     [Fact]
