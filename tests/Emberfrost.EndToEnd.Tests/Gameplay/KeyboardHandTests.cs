@@ -1,4 +1,5 @@
 using Emberfrost.Autopilot;
+using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Input;
 using GameAssets.Scripts.Level;
