@@ -51,7 +51,7 @@ internal static class ValidateCommand
 
         output.WriteLine(errors.Count == 0
             ? $"{found}: {content.Assets.Count} assets, {content.TemplateNames.Count()} templates, {scenes} scenes, no errors."
-            : $"{found}: {errors.Count} error(s)" + (checkScenes ? "." : $"; the {scenes} scenes are checked once the assets and templates are clean."));
+            : $"{found}: {ContentError.CountAll(errors)} error(s)" + (checkScenes ? "." : $"; the {scenes} scenes are checked once the assets and templates are clean."));
         return errors.Count == 0 ? Valid : Invalid;
     }
 }

@@ -3,6 +3,7 @@ using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Content.Binding;
 using Emberfrost.Engine.Content.Syntax;
 using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Storage;
 
 namespace Emberfrost.Engine.Content;
 
@@ -25,6 +26,7 @@ public sealed class ContentLibrary
     private readonly ConcurrentDictionary<string, Lazy<ParsedScene>> _parsedScenes = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, FileStamp> _filesRead = new(StringComparer.Ordinal);
     private readonly ErrorSink _errors = new();
+    private ContentFiles _files = null!;
 
     private ContentLibrary(string folder, TypeCatalog catalog)
     {
@@ -65,6 +67,7 @@ public sealed class ContentLibrary
     public static ContentLibrary Load(string folder, TypeCatalog catalog)
     {
         var library = new ContentLibrary(folder, catalog);
+        library.ListFiles();
         library.LoadProject();
         library.IndexTemplates();
         library.LoadAssets();
@@ -225,6 +228,7 @@ public sealed class ContentLibrary
         {
             template.IsCompiling = true;
             template.Blueprint = Entities.Compile(template.Definition, _errors);
+            RefuseOverBudget(template);
             template.IsCompiling = false;
             template.IsCompiled = true;
         }
@@ -238,11 +242,38 @@ public sealed class ContentLibrary
         return template;
     }
 
+    private void ListFiles()
+    {
+        _files = ContentFiles.Of(Folder);
+        foreach (var refused in _files.Refused)
+        {
+            _errors.Add(new SourceMark(Display(refused.FilePath), 1, 1), refused.Reason);
+        }
+    }
+
+    private void RefuseOverBudget(EntityTemplate template)
+    {
+        if (template.Blueprint is { } blueprint)
+        {
+            template.EntityCount = EntityBudget.Count(blueprint);
+            if (template.EntityCount > EntityBudget.MaxEntities)
+            {
+                _errors.Add(template.Definition.Mark, EntityBudget.Refusal($"template '{template.Name}'", template.EntityCount, [blueprint]));
+                template.Blueprint = null;
+            }
+        }
+    }
+
     private void LoadProject()
     {
         var path = Path.Combine(Folder, ProjectFile);
-        if (!File.Exists(path))
+        if (!_files.Paths.Contains(path))
         {
+            if (_files.Refused.Any(refused => refused.FilePath == path))
+            {
+                return;
+            }
+
             _errors.Add(new SourceMark(Display(path), 1, 1), "the content folder has no project.yaml");
             return;
         }
@@ -255,7 +286,7 @@ public sealed class ContentLibrary
 
     private void IndexTemplates()
     {
-        foreach (var path in Files("templates", "*.yaml"))
+        foreach (var path in Files("templates", ".yaml"))
         {
             var node = Read(path, _errors);
             if (node is not MappingNode mapping)
@@ -361,7 +392,7 @@ public sealed class ContentLibrary
     private void LoadAssets()
     {
         var definitions = new List<(SharedAsset Asset, ScalarNode Name, MappingNode? Fields)>();
-        foreach (var path in Files("assets", "*.yaml"))
+        foreach (var path in Files("assets", ".yaml"))
         {
             var node = Read(path, _errors);
             if (node is null)
@@ -442,7 +473,7 @@ public sealed class ContentLibrary
 
     private void IndexScenes()
     {
-        foreach (var path in Files("scenes", "*.yaml"))
+        foreach (var path in Files("scenes", ".yaml"))
         {
             var fileName = Path.GetFileName(path);
             if (!fileName.EndsWith(SceneSuffix, StringComparison.Ordinal))
@@ -509,32 +540,40 @@ public sealed class ContentLibrary
             errors.Add(node, "expected a scene: a mapping with 'entities:'");
         }
 
+        var count = roots.Sum(EntityBudget.Count);
+        if (count > EntityBudget.MaxEntities)
+        {
+            errors.Add(roots[0].Mark, EntityBudget.Refusal($"scene '{name}'", count, roots));
+        }
+
         return new ParsedScene(name, Display(path), errors.Errors, roots);
     }
 
     private DataNode? Read(string path, ErrorSink errors)
     {
         var display = Display(path);
-        var info = new FileInfo(path);
-        if (info.Length > DataReader.MaxFileLength)
+        byte[] bytes;
+        try
         {
-            errors.Add(new SourceMark(display, 1, 1), $"the file is larger than {DataReader.MaxFileLength} bytes");
+            bytes = SafeFile.ReadAllBytes(path, ContentFiles.MaxFileBytes);
+        }
+        catch (UnsafeFileException e)
+        {
+            errors.Add(new SourceMark(display, 1, 1), e.Reason);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.Add(new SourceMark(display, 1, 1), "cannot be read: " + e.Message);
             return null;
         }
 
-        var bytes = File.ReadAllBytes(path);
         var stamp = FileStamp.Of(path, bytes);
         _filesRead[path] = stamp;
         return ParsedFileCache.Read(stamp, bytes, display, errors);
     }
 
-    private IEnumerable<string> Files(string folder, string pattern)
-    {
-        var path = Path.Combine(Folder, folder);
-        return Directory.Exists(path)
-            ? Directory.EnumerateFiles(path, pattern, SearchOption.AllDirectories).Order(StringComparer.Ordinal)
-            : [];
-    }
+    private IEnumerable<string> Files(string folder, string suffix) => _files.Under(folder, suffix);
 
     /// <summary>A path as errors show it: relative to the working directory when below it.</summary>
     private static string Display(string path)

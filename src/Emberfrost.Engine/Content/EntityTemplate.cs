@@ -23,6 +23,9 @@ public sealed class EntityTemplate
     /// <summary>The checked definition, once compiled without errors.</summary>
     internal EntityBlueprint? Blueprint { get; set; }
 
+    /// <summary>The entities one clone builds, once compiled.</summary>
+    internal long EntityCount { get; set; } = 1;
+
     internal bool IsCompiling { get; set; }
 
     internal bool IsCompiled { get; set; }

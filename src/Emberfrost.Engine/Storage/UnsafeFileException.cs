@@ -12,25 +12,32 @@ public sealed class UnsafeFileException : IOException
         : base(path + ": " + message)
     {
         FilePath = path;
+        Reason = message;
     }
 
     public UnsafeFileException()
     {
         FilePath = "";
+        Reason = Message;
     }
 
     public UnsafeFileException(string message)
         : base(message)
     {
         FilePath = "";
+        Reason = message;
     }
 
     public UnsafeFileException(string message, Exception innerException)
         : base(message, innerException)
     {
         FilePath = "";
+        Reason = message;
     }
 
     /// <summary>The path that was refused.</summary>
     public string FilePath { get; }
+
+    /// <summary>The message without the path ("a symbolic link, not a regular file; refused").</summary>
+    public string Reason { get; }
 }

@@ -1,4 +1,6 @@
 using System.Security.Cryptography;
+using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Storage;
 
 namespace Emberfrost.Replays;
 
@@ -16,14 +18,25 @@ public sealed class ContentFingerprint
 
     public IReadOnlyDictionary<string, byte[]> Files => _files;
 
-    /// <summary>The data files (<c>*.yaml</c>) under <paramref name="folder"/>.</summary>
+    /// <summary>
+    /// The data files (<c>*.yaml</c>) under <paramref name="folder"/>. What the loader refuses (links, pipes,
+    /// files too large to read) is left out unread: content with any of it is not played.
+    /// </summary>
     public static ContentFingerprint Of(string folder)
     {
         var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
-        foreach (var path in Directory.EnumerateFiles(folder, "*.yaml", SearchOption.AllDirectories))
+        var content = ContentFiles.Of(folder);
+        foreach (var path in content.Under("", ".yaml"))
         {
-            var relative = Path.GetRelativePath(folder, path).Replace('\\', '/');
-            files[relative] = SHA256.HashData(File.ReadAllBytes(path))[..HashBytes];
+            try
+            {
+                var relative = Path.GetRelativePath(content.Folder, path).Replace('\\', '/');
+                files[relative] = SHA256.HashData(SafeFile.ReadAllBytes(path, ContentFiles.MaxFileBytes))[..HashBytes];
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Swapped or unreadable since the listing: the loader reports it.
+            }
         }
 
         return new ContentFingerprint(files);

@@ -5,6 +5,7 @@ using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.UI;
+using Emberfrost.Tests.Shared;
 using KorvoGame.LevelSystem;
 
 namespace Emberfrost.EndToEnd.Tests.LiveReload;
@@ -71,6 +72,37 @@ public sealed class LiveReloadTests : IDisposable
         Assert.NotNull(host.World.GetScene("Game"));
         Assert.NotNull(host.World.GetScene("Level2"));
         Assert.Equal(2, LevelShown(host.World));
+    }
+
+    /// <summary>A link or pipe dropped into the watched folder is refused at its path while the last good content plays on.</summary>
+    [Theory]
+    [InlineData("fifo", "templates/Pipe.yaml", "a named pipe")]
+    [InlineData("link-to-dev-zero", "assets/zero.yaml", "a symbolic link")]
+    [InlineData("self-link", "scenes/Self.scene.yaml", "a symbolic link")]
+    [InlineData("up-link", "templates/up", "a symbolic link")]
+    public void AHostileEntryAddedWhilePlayingIsRefusedAtItsPath(string kind, string file, string refused)
+    {
+        var (host, session) = SessionFolder.Start(_folder.Options(level: 2, autopilot: false, watch: true));
+        using var closeHost = host;
+        using var closeSession = session;
+        host.Step(10);
+        var first = host.World;
+
+        var path = Path.Combine(_folder.Content, file);
+        if (kind == "up-link")
+        {
+            Directory.CreateSymbolicLink(path, "../..");
+        }
+        else
+        {
+            HostileEntries.Make(kind, path);
+        }
+
+        // Touching a data file makes the change count however the watcher sees the link or pipe.
+        Edit("templates/IceWall.yaml", "# ", "# Edited. ");
+        StepUntil(host, () => Overlay(host.World).IsShown);
+        Assert.Same(first, host.World);
+        Assert.Contains(Overlay(host.World).Lines, line => line.EndsWith(file + ":1:1: " + refused + ", not a regular file or folder; refused", StringComparison.Ordinal));
     }
 
     private static Entity Find(World world, string name) =>

@@ -12,6 +12,11 @@ public sealed class ContentTextTests
         { "bell in a value", Encoding.UTF8.GetBytes("a: 1\nb: ri\u0007ng\n"), 2, 6, "control character U+0007" },
         { "carriage return alone", Encoding.UTF8.GetBytes("a: 1\rb: 2\n"), 1, 5, "control character U+000D" },
         { "NUL", Encoding.UTF8.GetBytes("a:\n  b: \u0000\n"), 2, 6, "control character U+0000" },
+        { "right-to-left override in a name", Encoding.UTF8.GetBytes("a: 1\nname: Ice\u202EllaW\n"), 2, 10, "invisible character U+202E (bidirectional embedding or override)" },
+        { "isolate in a text", Encoding.UTF8.GetBytes("text: \"go \u2067left\"\n"), 1, 11, "invisible character U+2067 (bidirectional isolate)" },
+        { "zero-width space in a key", Encoding.UTF8.GetBytes("a:\n  spe\u200Bed: 2\n"), 2, 6, "invisible character U+200B (zero-width space)" },
+        { "zero-width joiner", Encoding.UTF8.GetBytes("n: Fire\u200DWall\n"), 1, 8, "invisible character U+200D (zero-width joiner)" },
+        { "byte-order mark inside the file", Encoding.UTF8.GetBytes("a: 1\n\uFEFFb: 2\n"), 2, 1, "invisible character U+FEFF" },
         { "tab in the indentation", Encoding.UTF8.GetBytes("a:\n  b: 1\n \tc: 2\n"), 3, 2, "a tab in the indentation; indent with spaces" },
     };
 

@@ -7,7 +7,10 @@ namespace Emberfrost.Engine.Content.Syntax;
 /// Turns the bytes of a content file into text, refusing what a designer cannot see or did not mean:
 /// bytes that are not UTF-8 (a decoder would quietly turn them into U+FFFD), control characters other
 /// than tab and line breaks, and tabs in the indentation of a line, which YAML does not allow and which
-/// the YAML reader would report at the wrong place. Each fault is reported at its line and column.
+/// the YAML reader would report at the wrong place, and the invisible characters that make text look other
+/// than it is: bidirectional embeddings, overrides, isolates and marks (they reorder what is shown, so one
+/// name can look like another) and zero-width spaces and joiners. Each fault is reported at its line and
+/// column.
 /// </summary>
 internal static class ContentText
 {
@@ -42,6 +45,7 @@ internal static class ContentText
         var indenting = true;
         var controls = 0;
         var tabs = 0;
+        var invisibles = 0;
         for (var i = 0; i < text.Length; i++)
         {
             var c = text[i];
@@ -65,6 +69,15 @@ internal static class ContentText
                     errors.Add(new SourceMark(file, line, column), "a tab in the indentation; indent with spaces");
                 }
             }
+            else if (InvisibleName(c) is { } invisible)
+            {
+                if (invisibles++ < MaxReported)
+                {
+                    errors.Add(new SourceMark(file, line, column), $"invisible character U+{(int)c:X4} ({invisible}); it makes text look other than it is");
+                }
+
+                indenting = false;
+            }
             else if (char.IsControl(c))
             {
                 if (controls++ < MaxReported)
@@ -80,8 +93,23 @@ internal static class ContentText
             column++;
         }
 
-        return controls == 0 && tabs == 0;
+        return controls == 0 && tabs == 0 && invisibles == 0;
     }
+
+    private static string? InvisibleName(char c) => c switch
+    {
+        '\u061C' => "Arabic letter mark",
+        '\u200B' => "zero-width space",
+        '\u200C' => "zero-width non-joiner",
+        '\u200D' => "zero-width joiner",
+        '\u200E' => "left-to-right mark",
+        '\u200F' => "right-to-left mark",
+        >= '\u202A' and <= '\u202E' => "bidirectional embedding or override",
+        '\u2060' => "word joiner",
+        >= '\u2066' and <= '\u2069' => "bidirectional isolate",
+        '\uFEFF' => "zero-width no-break space",
+        _ => null,
+    };
 
     /// <summary>Whether the line holding position <paramref name="index"/> has more than white space after it.</summary>
     private static bool HasContentAfter(string text, int index)
