@@ -280,6 +280,7 @@ public sealed class RaylibPlatform : IPlatform
             }
         }
 
+        SetIcon();
         Raylib.SetWindowMinSize(180, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(_options.TargetFps);
@@ -287,6 +288,19 @@ public sealed class RaylibPlatform : IPlatform
         {
             Raylib.ToggleBorderlessWindowed();
         }
+    }
+
+    private void SetIcon()
+    {
+        // The icon ships beside the executable; a build without it keeps the window manager's default.
+        if (!File.Exists(_options.IconPath))
+        {
+            return;
+        }
+
+        var icon = Raylib.LoadImage(_options.IconPath);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     private void InitWindow(bool multisampled)

@@ -33,6 +33,9 @@ public sealed record WindowOptions
 
     public string Title { get; init; } = "Emberfrost";
 
+    /// <summary>The window's icon, a PNG file; none when it is missing.</summary>
+    public string IconPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "emberfrost.png");
+
     /// <summary>Frames per second the loop waits for; 0 for no cap.</summary>
     public int TargetFps { get; init; } = 60;
 
