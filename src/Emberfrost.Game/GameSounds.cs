@@ -1,4 +1,5 @@
 using Emberfrost.Engine.Audio;
+using Emberfrost.Engine.Entities;
 using static Emberfrost.Engine.Audio.ClipSynthesizer;
 
 namespace Emberfrost.Game;
@@ -9,6 +10,7 @@ namespace Emberfrost.Game;
 /// boot registers them. The samples are made once per process and shared (read-only) by the clips of every
 /// world.
 /// </summary>
+[DeclaresNames(NameKind.Sound, BeamHiss, IceCrackle, FireWhoosh, ZombieGroan, CoinDing, WinArpeggio, LossThud)]
 public static class GameSounds
 {
     public const string BeamHiss = "BeamHiss";

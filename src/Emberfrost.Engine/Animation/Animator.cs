@@ -33,9 +33,9 @@ public sealed class Animator : Component, IUpdatable
     /// <summary>Whether a trigger is set and not yet used by a transition.</summary>
     public bool IsTriggerPending(string trigger) => _pending.Contains(trigger);
 
-    public void SetTrigger(string trigger) => _pending.Add(trigger);
+    public void SetTrigger([Names(NameKind.AnimatorParameter)] string trigger) => _pending.Add(trigger);
 
-    public void ResetTrigger(string trigger) => _pending.Remove(trigger);
+    public void ResetTrigger([Names(NameKind.AnimatorParameter)] string trigger) => _pending.Remove(trigger);
 
     /// <summary>Switches to <paramref name="stateName"/> now, from its start; an unknown name is logged and ignored.</summary>
     public void Play(string stateName)

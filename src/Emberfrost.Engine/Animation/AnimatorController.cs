@@ -1,4 +1,5 @@
 using Emberfrost.Engine.Assets;
+using Emberfrost.Engine.Entities;
 
 namespace Emberfrost.Engine.Animation;
 
@@ -6,12 +7,14 @@ namespace Emberfrost.Engine.Animation;
 /// Animation data shared by animators: the states with their procedural motions, the state an animator
 /// starts in, and the transitions between states that triggers and exit times take.
 /// </summary>
+[NameScope(NameKind.AnimatorState)]
 public sealed class AnimatorController : SharedAsset
 {
     /// <summary>The source name of transitions that may leave any state.</summary>
     public const string AnyState = "Any State";
 
     /// <summary>State the animator enters when it starts; the first state when empty.</summary>
+    [Names(NameKind.AnimatorState)]
     public string defaultState = "";
 
     public List<AnimatorState> states = [];

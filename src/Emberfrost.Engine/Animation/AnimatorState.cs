@@ -1,8 +1,11 @@
+using Emberfrost.Engine.Entities;
+
 namespace Emberfrost.Engine.Animation;
 
 /// <summary>A state of an animator controller: a name and the motions that play while it is current.</summary>
 public sealed class AnimatorState
 {
+    [NameDeclaration(NameKind.AnimatorState)]
     public string name = "";
 
     /// <summary>Whether the state's time wraps at <see cref="Length"/> (a cycle) or runs on and holds (a pose).</summary>

@@ -1,3 +1,5 @@
+using Emberfrost.Engine.Entities;
+
 namespace Emberfrost.Engine.Animation;
 
 /// <summary>
@@ -8,10 +10,13 @@ namespace Emberfrost.Engine.Animation;
 /// </summary>
 public sealed class AnimatorTransition
 {
+    [Names(NameKind.AnimatorState, Also = AnimatorController.AnyState)]
     public string from = AnimatorController.AnyState;
 
+    [Names(NameKind.AnimatorState)]
     public string to = "";
 
+    [Names(NameKind.AnimatorParameter)]
     public string? trigger;
 
     /// <summary>Fraction of the source state's length after which the transition may be taken; negative for none.</summary>

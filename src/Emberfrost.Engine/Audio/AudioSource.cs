@@ -37,7 +37,7 @@ public class AudioSource : Component
     }
 
     /// <summary>Plays the clip registered under <paramref name="clipName"/>; an unknown name plays nothing.</summary>
-    public void PlayOneShot(string clipName)
+    public void PlayOneShot([Names(NameKind.Sound)] string clipName)
     {
         if (Entity.World is { } world && world.Assets.TryGet<AudioClip>(clipName, out var named))
         {

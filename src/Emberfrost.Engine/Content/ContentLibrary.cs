@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Content.Binding;
 using Emberfrost.Engine.Content.Syntax;
+using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Storage;
 
@@ -32,7 +33,7 @@ public sealed class ContentLibrary
     {
         Folder = Path.GetFullPath(folder);
         Catalog = catalog;
-        Compiler = new ValueCompiler(catalog, FindAsset, FindTemplate);
+        Compiler = new ValueCompiler(catalog, new KnownNames(catalog, () => Project), FindAsset, FindTemplate, () => _assetList, () => _templates.Keys);
         Entities = new EntityCompiler(this);
     }
 
@@ -214,7 +215,7 @@ public sealed class ContentLibrary
     {
         if (!_templates.TryGetValue(name.Value, out var template))
         {
-            errors.Add(name, $"no template named '{name.Value}'");
+            errors.Add(name, $"no template named '{name.Value}'{NearestName.Hint(name.Value, _templates.Keys)}");
             return null;
         }
 
@@ -506,7 +507,7 @@ public sealed class ContentLibrary
         var roots = new List<EntityBlueprint>();
         if (!_scenePaths.TryGetValue(name, out var path))
         {
-            errors.Add(new SourceMark(name + SceneSuffix, 1, 1), $"no scene named '{name}' in the content folder");
+            errors.Add(new SourceMark(name + SceneSuffix, 1, 1), $"no scene named '{name}' in the content folder{NearestName.Hint(name, _scenePaths.Keys)}");
             return new ParsedScene(name, name + SceneSuffix, errors.Errors, roots);
         }
 

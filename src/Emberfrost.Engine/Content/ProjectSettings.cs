@@ -1,5 +1,7 @@
 using System.Globalization;
 using Emberfrost.Engine.Content.Syntax;
+using Emberfrost.Engine.Diagnostics;
+using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Physics;
 
@@ -7,23 +9,27 @@ namespace Emberfrost.Engine.Content;
 
 /// <summary>
 /// What <c>project.yaml</c> says about the whole game: the build list of scenes (a scene's build index is
-/// its place in the list), the named physics layers, the layer pairs that never touch, and the logical
-/// screen width. Everything the physics and the screen would refuse at boot is refused here, at its line.
+/// its place in the list), the entity tags, the named physics layers, the layer pairs that never touch, and
+/// the logical screen width. "Untagged", every entity's default, is a tag without being listed. Everything the physics and the screen would refuse at boot is refused here, at its line.
 /// </summary>
 public sealed class ProjectSettings
 {
     /// <summary>The highest physics layer index.</summary>
     public const int MaxLayer = 31;
 
-    private static readonly string[] Keys = ["scenes", "layers", "ignoredLayerPairs", "screenWidth"];
+    private static readonly string[] Keys = ["scenes", "tags", "layers", "ignoredLayerPairs", "screenWidth"];
 
     private readonly List<string> _scenes = [];
     private readonly List<SourceMark> _sceneMarks = [];
+    private readonly SortedSet<string> _tags = new(StringComparer.Ordinal) { Entity.DefaultTag };
     private readonly Dictionary<string, int> _layers = new(StringComparer.Ordinal);
     private readonly List<(int A, int B)> _ignoredPairs = [];
 
     /// <summary>Scene names in build order.</summary>
     public IReadOnlyList<string> Scenes => _scenes;
+
+    /// <summary>The tags an entity may carry.</summary>
+    public IReadOnlyCollection<string> Tags => _tags;
 
     /// <summary>Physics layers by name.</summary>
     public IReadOnlyDictionary<string, int> Layers => _layers;
@@ -45,7 +51,7 @@ public sealed class ProjectSettings
         var settings = new ProjectSettings();
         if (node is not MappingNode mapping)
         {
-            errors.Add(node, "expected a mapping with scenes, layers, ignoredLayerPairs and screenWidth");
+            errors.Add(node, "expected a mapping with scenes, tags, layers, ignoredLayerPairs and screenWidth");
             return settings;
         }
 
@@ -55,6 +61,9 @@ public sealed class ProjectSettings
             {
                 case "scenes":
                     settings.ReadScenes(value, errors);
+                    break;
+                case "tags":
+                    settings.ReadTags(value, errors);
                     break;
                 case "layers":
                     settings.ReadLayers(value, errors);
@@ -66,7 +75,7 @@ public sealed class ProjectSettings
                     settings.ReadWidth(value, errors);
                     break;
                 default:
-                    errors.Add(key, $"unknown project key '{key.Value}'; expected one of: {string.Join(", ", Keys)}");
+                    errors.Add(key, $"unknown project key '{key.Value}'{NearestName.Hint(key.Value, Keys)}");
                     break;
             }
         }
@@ -101,6 +110,27 @@ public sealed class ProjectSettings
             {
                 _scenes.Add(name.Value);
                 _sceneMarks.Add(name.Mark);
+            }
+        }
+    }
+
+    private void ReadTags(DataNode node, ErrorSink errors)
+    {
+        if (node is not SequenceNode list)
+        {
+            errors.Add(node, $"expected a list of tag names, got {node.Describe()}");
+            return;
+        }
+
+        foreach (var item in list.Items)
+        {
+            if (item is not ScalarNode { IsNull: false } name || string.IsNullOrWhiteSpace(name.Value))
+            {
+                errors.Add(item, $"expected a tag name, got {item.Describe()}");
+            }
+            else if (!_tags.Add(name.Value) && name.Value != Entity.DefaultTag)
+            {
+                errors.Add(item, $"tag '{name.Value}' is listed twice");
             }
         }
     }
@@ -179,7 +209,8 @@ public sealed class ProjectSettings
             }
         }
 
-        errors.Add(node, $"unknown layer {node.Describe()}; name a layer from 'layers' or give 0 to {MaxLayer}");
+        var hint = node is ScalarNode named ? NearestName.Hint(named.Value, _layers.Keys) : "";
+        errors.Add(node, $"unknown layer {node.Describe()}; name a layer from 'layers' or give 0 to {MaxLayer}{hint}");
         return -1;
     }
 

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Emberfrost.Engine.Assets;
+using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Entities;
 
 namespace Emberfrost.Engine.Content;
@@ -18,6 +19,7 @@ public sealed class TypeCatalog
     private readonly Dictionary<string, Type> _byFullName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Type>> _bySimpleName = new(StringComparer.Ordinal);
     private readonly HashSet<Assembly> _assemblies;
+    private readonly Dictionary<NameKind, SortedSet<string>> _declaredNames = [];
 
     public TypeCatalog(IEnumerable<Assembly> assemblies)
     {
@@ -26,6 +28,7 @@ public sealed class TypeCatalog
         {
             foreach (var type in assembly.GetTypes())
             {
+                DeclareNames(type);
                 if (!IsAllowedKind(type))
                 {
                     continue;
@@ -66,9 +69,15 @@ public sealed class TypeCatalog
             return null;
         }
 
-        problem = $"unknown type '{name}'; expected a component or asset type of this game";
+        problem = $"unknown type '{name}'; expected a component or asset type of this game{NearestName.Hint(name, _bySimpleName.Keys)}";
         return null;
     }
+
+    /// <summary>Simple names of the allowed types, for suggestions.</summary>
+    public IEnumerable<string> TypeNames => _bySimpleName.Keys;
+
+    /// <summary>The names of <paramref name="kind"/> that the code of the catalogue's assemblies knows (<see cref="DeclaresNamesAttribute"/>).</summary>
+    public IReadOnlyCollection<string> DeclaredNames(NameKind kind) => _declaredNames.TryGetValue(kind, out var names) ? names : [];
 
     /// <summary>Whether <paramref name="type"/> is declared in one of the catalogue's assemblies.</summary>
     public bool IsOwnType(Type type) => _assemblies.Contains(type.Assembly);
@@ -78,6 +87,24 @@ public sealed class TypeCatalog
         _bySimpleName.TryGetValue(type.Name, out var list) && list.Count == 1 ? type.Name : FullName(type);
 
     internal static string FullName(Type type) => (type.FullName ?? type.Name).Replace('+', '.');
+
+    private void DeclareNames(Type type)
+    {
+        if (!type.IsDefined(typeof(DeclaresNamesAttribute), false))
+        {
+            return;
+        }
+
+        foreach (var declared in type.GetCustomAttributes<DeclaresNamesAttribute>(false))
+        {
+            if (!_declaredNames.TryGetValue(declared.Kind, out var names))
+            {
+                _declaredNames[declared.Kind] = names = new SortedSet<string>(StringComparer.Ordinal);
+            }
+
+            names.UnionWith(declared.Names);
+        }
+    }
 
     private static bool IsAllowedKind(Type type) =>
         !type.IsAbstract && !type.ContainsGenericParameters &&

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Entities;
 
 namespace Emberfrost.Engine.Events;
@@ -19,18 +20,19 @@ public static class CallbackBinder
 
     /// <summary>
     /// Binds <paramref name="member"/> of <paramref name="target"/> for <paramref name="list"/>. When the
-    /// entry has a fixed argument, <paramref name="argumentFor"/> converts it to the parameter type the member
-    /// takes (and may throw to report a bad value).
+    /// entry has a fixed argument, <paramref name="argumentFor"/> converts it for the parameter the member
+    /// takes (its type, and what its attributes say the value means), and may throw to report a bad value.
     /// </summary>
     public static PersistentCallback Bind(
-        CallbackListBase list, object target, string member, Func<Type, object?>? argumentFor = null)
+        CallbackListBase list, object target, string member, Func<ParameterInfo, object?>? argumentFor = null)
     {
         var type = target.GetType();
         var method = FindMethod(type, member, argumentFor is not null, list.ArgumentTypes);
         if (argumentFor is not null)
         {
-            var parameterType = method.GetParameters()[0].ParameterType;
-            var argument = argumentFor(parameterType);
+            var parameter = method.GetParameters()[0];
+            var parameterType = parameter.ParameterType;
+            var argument = argumentFor(parameter);
             var typedAction = method.CreateDelegate(typeof(Action<>).MakeGenericType(parameterType), target);
             var invoker = (Delegate)FixedMethod.MakeGenericMethod(parameterType).Invoke(null, [typedAction, argument])!;
             return new PersistentCallback(target, member, argument, true, invoker);
@@ -75,7 +77,7 @@ public static class CallbackBinder
         {
             throw new CallbackBindingException(IsAccessor(type, member)
                 ? $"'{type.Name}.{member}' is a property accessor; a callback calls a method or sets a property by its own name."
-                : $"'{type.Name}' has no public method or property '{member}'.");
+                : $"'{type.Name}' has no public method or property '{member}'{NearestName.Hint(member, MemberNames(type))}.");
         }
 
         // Of several refused overloads, the message names the one a designer most likely meant: a public instance one.
@@ -157,6 +159,29 @@ public static class CallbackBinder
         }
 
         return null;
+    }
+
+    /// <summary>The names a callback could call on <paramref name="type"/>, for suggestions.</summary>
+    private static SortedSet<string> MemberNames(Type type)
+    {
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var method in type.GetMethods(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (!method.IsSpecialName && Refusal(method) is null)
+            {
+                names.Add(method.Name);
+            }
+        }
+
+        foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (property.SetMethod is { IsPublic: true } && IsDataType(property.PropertyType))
+            {
+                names.Add(property.Name);
+            }
+        }
+
+        return names;
     }
 
     /// <summary>Whether <paramref name="member"/> is the compiler's name of an accessor (get_X, set_X, add_X, remove_X).</summary>

@@ -1,12 +1,16 @@
 using System.Numerics;
 using Emberfrost.Engine.Assets;
+using Emberfrost.Engine.Entities;
 
 namespace Emberfrost.Engine.Rendering;
 
 /// <summary>
-/// A shared material: named colour properties (such as "_BaseColor" or "_TintColor") and named texture
-/// properties. Renderers that share a material change together when one of its properties is set.
+/// A shared material: named colour properties ("_BaseColor", "_TintColor") and a named texture property
+/// ("_MainTex"), the ones the renderer reads; a data file naming another is refused. Renderers that share
+/// a material change together when one of its properties is set.
 /// </summary>
+[DeclaresNames(NameKind.ColorProperty, BaseColorProperty, TintColorProperty)]
+[DeclaresNames(NameKind.TextureProperty, MainTextureProperty)]
 public class Material : SharedAsset
 {
     /// <summary>The colour property renderers draw with unless told otherwise.</summary>
@@ -15,10 +19,16 @@ public class Material : SharedAsset
     /// <summary>A colour multiplied into the base colour (beams and glows set it).</summary>
     public const string TintColorProperty = "_TintColor";
 
+    /// <summary>The texture property drawn on the surface.</summary>
+    public const string MainTextureProperty = "_MainTex";
+
     /// <summary>Colour properties: property name to colour.</summary>
+    [KeyNames(NameKind.ColorProperty)]
     public Dictionary<string, Color> colors = new(StringComparer.Ordinal);
 
     /// <summary>Texture properties: property name to procedural texture name.</summary>
+    [KeyNames(NameKind.TextureProperty)]
+    [Names(NameKind.Texture)]
     public Dictionary<string, string> textures = new(StringComparer.Ordinal);
 
     /// <summary>Whether the material is drawn blended, after opaque ones.</summary>
@@ -55,19 +65,8 @@ public class Material : SharedAsset
         }
     }
 
-    /// <summary>The procedural texture drawn on the surface: the first texture property set, or null.</summary>
-    public string? MainTexture
-    {
-        get
-        {
-            foreach (var pair in textures)
-            {
-                return pair.Value;
-            }
-
-            return null;
-        }
-    }
+    /// <summary>The procedural texture drawn on the surface ("_MainTex"), or null.</summary>
+    public string? MainTexture => textures.GetValueOrDefault(MainTextureProperty);
 
     /// <summary>Goes up whenever a property changes, so drawing caches can refresh.</summary>
     public int Version { get; private set; }

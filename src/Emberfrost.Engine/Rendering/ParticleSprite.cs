@@ -11,7 +11,7 @@ namespace Emberfrost.Engine.Rendering;
 public static class ParticleSprite
 {
     /// <summary>The procedural texture every particle is drawn with.</summary>
-    public const string Texture = "glow";
+    public const string Texture = ProceduralTextures.Glow;
 
     /// <summary>The core's size as a fraction of the halo.</summary>
     private const float CoreSize = 0.45f;

@@ -1,3 +1,5 @@
+using Emberfrost.Engine.Entities;
+
 namespace Emberfrost.Engine.Rendering;
 
 /// <summary>
@@ -6,9 +8,16 @@ namespace Emberfrost.Engine.Rendering;
 /// from the centre, for round particles). They are grey-scale around white so that the material's colour
 /// tints them; tiling on the material sets how often they repeat.
 /// </summary>
+[DeclaresNames(NameKind.Texture, Checker, Stripes, Noise, White, Glow)]
 public static class ProceduralTextures
 {
     public const int Size = 64;
+
+    public const string Checker = "checker";
+    public const string Stripes = "stripes";
+    public const string Noise = "noise";
+    public const string White = "white";
+    public const string Glow = "glow";
 
     private static readonly Color32 Light = new(255, 255, 255);
     private static readonly Color32 Shade = new(196, 196, 204);
@@ -19,23 +28,23 @@ public static class ProceduralTextures
         pixels = new TexturePixels(Size, Size);
         switch (name)
         {
-            case "checker":
+            case Checker:
                 Fill(pixels, static (x, y) => ((x / 16) + (y / 16)) % 2 == 0 ? Light : Shade);
                 return true;
-            case "stripes":
+            case Stripes:
                 Fill(pixels, static (_, y) => y / 32 == 0 ? Light : Shade);
                 return true;
-            case "noise":
+            case Noise:
                 Fill(pixels, static (x, y) =>
                 {
                     var v = (byte)(200 + (Hash(x, y) % 56));
                     return new Color32(v, v, v);
                 });
                 return true;
-            case "white":
+            case White:
                 Fill(pixels, static (_, _) => Light);
                 return true;
-            case "glow":
+            case Glow:
                 Fill(pixels, static (x, y) =>
                 {
                     var dx = ((x + 0.5f) / Size * 2f) - 1f;

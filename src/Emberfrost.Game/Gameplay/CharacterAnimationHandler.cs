@@ -5,6 +5,7 @@ using Emberfrost.Engine.Events;
 using R3;
 
 /// <summary>The character's animation triggers and directly played states.</summary>
+[DeclaresNames(NameKind.AnimatorParameter, RunningTrigger, AttackTrigger)]
 public sealed class CharacterAnimationHandler : Component
 {
     public const string RunningTrigger = "Running";

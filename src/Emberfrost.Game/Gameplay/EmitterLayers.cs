@@ -11,6 +11,7 @@ using Emberfrost.Engine.Physics;
 public sealed class EmitterLayers : Component
 {
     public ParticleEmitter emitter = null!;
+    [Names(NameKind.Layer)]
     public string[] layers = [];
 
     protected override void OnCreated()

@@ -38,6 +38,9 @@ internal sealed class BuildContext
 
     public SharedAsset? FindAsset(string name) => _library.FindAsset(name);
 
+    /// <summary>The names of every asset, for suggestions.</summary>
+    public IEnumerable<string> AssetNames => _library.Assets.Select(a => a.Name);
+
     public void Defer(object target, FieldAssignment assignment, EntityScope scope) => _pending.Add((target, assignment, scope));
 
     /// <summary>Notes a component or asset made from the file at <paramref name="mark"/>, to be checked once its fields are set.</summary>

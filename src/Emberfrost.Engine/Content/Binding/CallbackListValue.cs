@@ -1,4 +1,6 @@
+using System.Reflection;
 using Emberfrost.Engine.Content.Syntax;
+using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Events;
 
 namespace Emberfrost.Engine.Content.Binding;
@@ -38,9 +40,9 @@ internal sealed class CallbackListValue : ValueSource
 
             try
             {
-                Func<Type, object?>? argumentFor = entry.Argument is null
+                Func<ParameterInfo, object?>? argumentFor = entry.Argument is null
                     ? null
-                    : parameterType => ConvertArgument(context, scope, entry.Argument, parameterType);
+                    : parameter => ConvertArgument(context, scope, entry.Argument, parameter);
                 list.AddPersistent(CallbackBinder.Bind(list, target, entry.Member, argumentFor));
                 if (!entry.On)
                 {
@@ -95,14 +97,17 @@ internal sealed class CallbackListValue : ValueSource
                 context, scope, entry.Target, typeof(Entities.Component), entry.Mark);
         }
 
-        context.Errors.Add(entry.Mark, $"callback target '{entry.Target}' is neither an asset nor an entity path in this file");
+        var nearest = NearestName.Find(entry.Target, [.. context.AssetNames, .. scope.Paths()]);
+        var hint = nearest is null ? "" : $"; did you mean '{nearest}'?";
+        context.Errors.Add(entry.Mark, $"callback target '{entry.Target}' is neither an asset nor an entity path in this file{hint}");
         return null;
     }
 
-    private static object? ConvertArgument(BuildContext context, EntityScope scope, ScalarNode argument, Type parameterType)
+    private static object? ConvertArgument(BuildContext context, EntityScope scope, ScalarNode argument, ParameterInfo parameter)
     {
-        var source = context.Compiler.Compile(parameterType, argument, context.Errors);
-        if (source is null || !source.TryProduce(context, scope, out var value))
+        var source = context.Compiler.Compile(parameter.ParameterType, argument, context.Errors);
+        if (source is null || !context.Compiler.Names.CheckArgument(parameter, argument, context.Errors) ||
+            !source.TryProduce(context, scope, out var value))
         {
             throw new ArgumentRefusedException();
         }

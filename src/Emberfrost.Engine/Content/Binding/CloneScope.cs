@@ -20,6 +20,8 @@ internal sealed class CloneScope : EntityScope
     /// <summary>The clone's root; set once it is built, before any path is resolved.</summary>
     public Entity CloneRoot { get; set; } = null!;
 
+    public override IEnumerable<string> Paths() => _original.Paths();
+
     public override Entity? Resolve(string path)
     {
         var found = _original.Resolve(path);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberfrost.Engine.Content.Syntax;
+using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Entities;
 
 namespace Emberfrost.Engine.Content.Binding;
@@ -40,7 +41,7 @@ internal sealed class EntityCompiler
         {
             if (Array.IndexOf(Keys, key.Value) < 0)
             {
-                errors.Add(key, $"unknown entity key '{key.Value}'; expected one of: {string.Join(", ", Keys)}");
+                errors.Add(key, $"unknown entity key '{key.Value}'{NearestName.Hint(key.Value, Keys)}");
             }
         }
 
@@ -119,7 +120,9 @@ internal sealed class EntityCompiler
         var compiler = _library.Compiler;
         if (mapping.Get("tag") is { } tag)
         {
-            blueprint.Tag = tag is ScalarNode { IsNull: false } tagText ? tagText.Value : Refused(errors, tag, "a tag");
+            blueprint.Tag = tag is ScalarNode { IsNull: false } tagText
+                ? (compiler.Names.Check(NameKind.Tag, tagText, errors) ? tagText.Value : null)
+                : Refused(errors, tag, "a tag");
         }
 
         if (mapping.Get("layer") is { } layer)
@@ -152,7 +155,9 @@ internal sealed class EntityCompiler
         }
 
         var names = _library.Project.Layers.Count == 0 ? "none named" : string.Join(", ", _library.Project.Layers.Keys.Order(StringComparer.Ordinal));
-        errors.Add(node, $"unknown layer {node.Describe()}; expected a layer named in project.yaml ({names}) or 0 to {ProjectSettings.MaxLayer}");
+        var nearest = node is ScalarNode typed ? NearestName.Find(typed.Value, _library.Project.Layers.Keys) : null;
+        var hint = nearest is null ? "" : $"; did you mean '{nearest}'?";
+        errors.Add(node, $"unknown layer {node.Describe()}; expected a layer named in project.yaml ({names}) or 0 to {ProjectSettings.MaxLayer}{hint}");
         return null;
     }
 
@@ -266,7 +271,7 @@ internal sealed class EntityCompiler
             var fieldName = typeAndField[(dot + 1)..];
             if (!FieldTable.For(type).TryGetValue(fieldName, out var field))
             {
-                errors.Add(key, $"{_library.Catalog.NameOf(type)} has no field '{fieldName}'");
+                errors.Add(key, $"{_library.Catalog.NameOf(type)} has no field '{fieldName}'{NearestName.Hint(fieldName, FieldTable.For(type).Keys, "; it has no settable fields")}");
                 continue;
             }
 

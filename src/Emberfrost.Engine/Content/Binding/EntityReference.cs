@@ -1,4 +1,5 @@
 using Emberfrost.Engine.Content.Syntax;
+using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Entities;
 
 namespace Emberfrost.Engine.Content.Binding;
@@ -35,7 +36,7 @@ internal sealed class EntityReference : ValueSource
         {
             if (entity is null)
             {
-                context.Errors.Add(mark, $"no entity at path '{path}' in this file");
+                context.Errors.Add(mark, $"no entity at path '{path}' in this file{PathHint(scope, path)}");
                 return null;
             }
 
@@ -58,7 +59,7 @@ internal sealed class EntityReference : ValueSource
         var componentType = slash > 0 ? context.Catalog.Find(path[(slash + 1)..], out _) : null;
         if (owner is null || componentType is null)
         {
-            context.Errors.Add(mark, $"no entity at path '{path}' in this file (a component is named 'Path/Type')");
+            context.Errors.Add(mark, $"no entity at path '{path}' in this file (a component is named 'Path/Type'){PathHint(scope, owner is null && slash > 0 ? path[..slash] : path)}");
             return null;
         }
 
@@ -76,6 +77,9 @@ internal sealed class EntityReference : ValueSource
 
         return found;
     }
+
+    private static string PathHint(EntityScope scope, string path) =>
+        NearestName.Find(path, scope.Paths()) is { } nearest ? $"; did you mean '{nearest}'?" : "";
 
     private static Component? FirstOf(Entity entity, Type type)
     {

@@ -7,6 +7,21 @@ internal abstract class EntityScope
 {
     public abstract Entity? Resolve(string path);
 
+    /// <summary>Every path this scope resolves, for suggestions when one does not.</summary>
+    public abstract IEnumerable<string> Paths();
+
+    protected static IEnumerable<string> PathsBelow(string path, Entity entity)
+    {
+        yield return path;
+        foreach (var child in entity.Transform.Children)
+        {
+            foreach (var below in PathsBelow(path + "/" + child.Entity.Name, child.Entity))
+            {
+                yield return below;
+            }
+        }
+    }
+
     protected static Entity? Descend(Entity root, string path, int slash)
     {
         if (slash < 0)

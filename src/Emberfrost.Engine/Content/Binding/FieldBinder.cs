@@ -19,6 +19,9 @@ internal sealed class FieldBinder
         _set = field.DeclaringType!.IsValueType ? field.SetValue : Compile(field);
         IsRequired = !field.FieldType.IsValueType && nullability.Create(field).WriteState == NullabilityState.NotNull;
         Range = field.GetCustomAttribute<ValueRangeAttribute>();
+        Names = field.GetCustomAttribute<NamesAttribute>();
+        KeyNames = field.GetCustomAttribute<KeyNamesAttribute>();
+        Declares = field.GetCustomAttribute<NameDeclarationAttribute>();
     }
 
     public FieldInfo Field { get; }
@@ -32,6 +35,15 @@ internal sealed class FieldBinder
 
     /// <summary>The values a file may give it, when the field declares them.</summary>
     public ValueRangeAttribute? Range { get; }
+
+    /// <summary>The kind of name the field's text (or each entry's, or each value's) refers to, when it is a reference by name.</summary>
+    public NamesAttribute? Names { get; }
+
+    /// <summary>The kind of name the keys of a dictionary field refer to.</summary>
+    public KeyNamesAttribute? KeyNames { get; }
+
+    /// <summary>The kind of local name the field's text declares.</summary>
+    public NameDeclarationAttribute? Declares { get; }
 
     public object? Get(object target) => Field.GetValue(target);
 

@@ -12,6 +12,17 @@ internal sealed class RootScope : EntityScope
 
     public void Add(string name, Entity entity) => _roots.Add((name, entity));
 
+    public override IEnumerable<string> Paths()
+    {
+        foreach (var (name, entity) in _roots)
+        {
+            foreach (var path in PathsBelow(name, entity))
+            {
+                yield return path;
+            }
+        }
+    }
+
     public override Entity? Resolve(string path)
     {
         var slash = path.IndexOf('/', StringComparison.Ordinal);

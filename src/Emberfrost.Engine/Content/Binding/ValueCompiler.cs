@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Content.Syntax;
+using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Events;
 using Emberfrost.Engine.Rendering;
@@ -19,13 +20,23 @@ internal sealed partial class ValueCompiler
     private readonly TypeCatalog _catalog;
     private readonly Func<string, SharedAsset?> _findAsset;
     private readonly Func<string, EntityTemplate?> _findTemplate;
+    private readonly Func<IEnumerable<SharedAsset>> _assets;
+    private readonly Func<IEnumerable<string>> _templateNames;
 
-    public ValueCompiler(TypeCatalog catalog, Func<string, SharedAsset?> findAsset, Func<string, EntityTemplate?> findTemplate)
+    public ValueCompiler(
+        TypeCatalog catalog, KnownNames names, Func<string, SharedAsset?> findAsset, Func<string, EntityTemplate?> findTemplate,
+        Func<IEnumerable<SharedAsset>> assets, Func<IEnumerable<string>> templateNames)
     {
         _catalog = catalog;
+        Names = names;
         _findAsset = findAsset;
         _findTemplate = findTemplate;
+        _assets = assets;
+        _templateNames = templateNames;
     }
+
+    /// <summary>The check of text that names something.</summary>
+    public KnownNames Names { get; }
 
     /// <summary>
     /// Compiles <paramref name="node"/> for a field of <paramref name="type"/>; null after an error.
@@ -126,7 +137,7 @@ internal sealed partial class ValueCompiler
 
             if (!table.TryGetValue(key.Value, out var field))
             {
-                errors.Add(key, $"{_catalog.NameOf(type)} has no field '{key.Value}'{Suggest(table.Keys)}");
+                errors.Add(key, $"{_catalog.NameOf(type)} has no field '{key.Value}'{NearestName.Hint(key.Value, table.Keys, "; it has no settable fields")}");
                 continue;
             }
 
@@ -137,6 +148,7 @@ internal sealed partial class ValueCompiler
             }
         }
 
+        KnownNames.CheckScopes(type, fields, errors);
         return assignments;
     }
 
@@ -159,7 +171,7 @@ internal sealed partial class ValueCompiler
             return null;
         }
 
-        return source;
+        return source is not null && !Names.CheckField(field, value, errors) ? null : source;
     }
 
     /// <summary>Whether a compiled number or vector is within <paramref name="range"/>; if not, says so at <paramref name="node"/>.</summary>
@@ -302,7 +314,7 @@ internal sealed partial class ValueCompiler
         var asset = _findAsset(name.Value);
         if (asset is null)
         {
-            errors.Add(node, $"no asset named '{name.Value}'; expected {Expected(type)}");
+            errors.Add(node, $"no asset named '{name.Value}'; expected {Expected(type)}{NearestName.Hint(name.Value, AssetNames(type))}");
             return null;
         }
 
@@ -325,7 +337,7 @@ internal sealed partial class ValueCompiler
         var template = _findTemplate(name.Value);
         if (template is null)
         {
-            errors.Add(node, $"no template named '{name.Value}'");
+            errors.Add(node, $"no template named '{name.Value}'{NearestName.Hint(name.Value, _templateNames())}");
             return null;
         }
 
@@ -564,10 +576,16 @@ internal sealed partial class ValueCompiler
         };
     }
 
-    private static string Suggest(IEnumerable<string> names)
+    /// <summary>The names of the assets that could fill a field of <paramref name="type"/>, for suggestions.</summary>
+    private IEnumerable<string> AssetNames(Type type)
     {
-        var known = names.Order(StringComparer.Ordinal).ToList();
-        return known.Count == 0 ? "; it has no settable fields" : $"; expected one of: {string.Join(", ", known)}";
+        foreach (var asset in _assets())
+        {
+            if (type.IsInstanceOfType(asset))
+            {
+                yield return asset.Name;
+            }
+        }
     }
 
     [GeneratedRegex(@"^(?<target>[^()]+)\.(?<member>[A-Za-z_][A-Za-z0-9_]*)(\((?<arg>.*)\))?$", RegexOptions.CultureInvariant)]

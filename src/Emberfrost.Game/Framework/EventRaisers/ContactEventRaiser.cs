@@ -19,6 +19,7 @@ public abstract class ContactEventRaiser<TContact> : EventRaiser
     [ValueRange(0, 3600)]
     public float startDuration;
 
+    [Names(NameKind.Tag)]
     public string tag = Entity.DefaultTag;
 
     private readonly string _logPrefix;

@@ -1,3 +1,4 @@
+using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Rendering;
 
 namespace KorvoFramework.Game.Level;
@@ -12,6 +13,7 @@ public sealed class MaterialProps
     public Color[] colors = [];
 
     /// <summary>Procedural texture names per zoning index; an empty entry leaves the texture as it is.</summary>
+    [Names(NameKind.Texture)]
     public string?[] textures = [];
 
     public bool ColorChangeIsActive => colorChangeIsActive;

@@ -1,3 +1,4 @@
+using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Rendering;
 
 namespace KorvoFramework.Game.Level;
@@ -5,8 +6,10 @@ namespace KorvoFramework.Game.Level;
 /// <summary>One shared material that zoning changes, and the property names that receive the change.</summary>
 public sealed class ZoneElement
 {
+    [Names(NameKind.TextureProperty)]
     public string textureId = "Texture2D_7500B967";
 
+    [Names(NameKind.ColorProperty)]
     public string colorId = "Color_1419722C";
 
     public Material material = null!;
