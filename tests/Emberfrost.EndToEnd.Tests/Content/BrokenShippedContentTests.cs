@@ -39,6 +39,22 @@ public sealed class BrokenShippedContentTests(ITestOutputHelper output)
         ["tab in the indentation"] = new("assets/progression.yaml", Replace("  restartLevelIndex: 0", "\trestartLevelIndex: 0"), "restartLevelIndex", "a tab in the indentation; indent with spaces"),
         ["build list naming a missing scene"] = new("project.yaml", Replace("  - Level3\n", "  - Level3\n  - Level33\n"), "Level33", "the build list names scene 'Level33', but there is no scenes/Level33.scene.yaml"),
         ["dangling reference in a level"] = new("scenes/Level3.scene.yaml", Replace("Track.length: 90", "Track.length: 90, Track.tileMaterial: Marble"), "Marble", "no asset named 'Marble'"),
+
+        // Names written as text but meant as references: each resolves at load, or is refused with the nearest known name.
+        ["misspelt tag on the fire wall"] = new("templates/FireWall.yaml", Replace("tag: Obstacle", "tag: Obstacel"), "Obstacel", "no tag 'Obstacel' is declared in project.yaml; did you mean 'Obstacle'?"),
+        ["misspelt tag a raiser compares"] = new("templates/RagdollZombie.yaml", Replace("tag: Player,", "tag: Plyer,"), "Plyer", "no tag 'Plyer' is declared in project.yaml; did you mean 'Player'?"),
+        ["misspelt colour property of a material"] = new("assets/materials.yaml", Replace("colors: { _BaseColor: \"#d9dde6\" }", "colors: { _BaseColour: \"#d9dde6\" }"), "_BaseColour", "no colour property '_BaseColour' is read by the shaders; did you mean '_BaseColor'?"),
+        ["misspelt texture property of a material"] = new("assets/gameplay.yaml", Replace("textures: { _MainTex: noise }", "textures: { _MainTexture: noise }"), "_MainTexture", "no texture property '_MainTexture' is read by the shaders; did you mean '_MainTex'?"),
+        ["misspelt texture of a material"] = new("assets/gameplay.yaml", Replace("textures: { _MainTex: noise }", "textures: { _MainTex: nosie }"), "nosie", "no texture named 'nosie'; did you mean 'noise'?"),
+        ["misspelt colour property that zoning sets"] = new("assets/zoning.yaml", Replace("colorId: _BaseColor", "colorId: _BaseColr"), "_BaseColr", "no colour property '_BaseColr' is read by the shaders; did you mean '_BaseColor'?"),
+        ["misspelt animator state"] = new("assets/gameplay.yaml", Replace("{ from: Idle, to: Running, trigger: Running }", "{ from: Idle, to: Runing, trigger: Running }"), "Runing", "no state 'Runing' in this animator controller; did you mean 'Running'?"),
+        ["misspelt animator trigger"] = new("assets/gameplay.yaml", Replace("{ from: Follow, to: Success, trigger: Success }", "{ from: Follow, to: Success, trigger: Sucess }"), "Sucess", "no animator trigger 'Sucess' is set by the game; did you mean 'Success'?"),
+        ["misspelt layer of an emitter"] = new("scenes/Game.scene.yaml", Replace("layers: [Interaction]", "layers: [Interactoin]"), "Interactoin", "no layer 'Interactoin' is named in project.yaml; did you mean 'Interaction'?"),
+        ["misspelt sound"] = new("scenes/Game.scene.yaml", Replace("PlayOneShot(CoinDing)", "PlayOneShot(CoinDong)"), "CoinDong", "no sound named 'CoinDong'; did you mean 'CoinDing'?"),
+        ["misspelt scene of the level table"] = new("assets/levels.yaml", Replace("sceneNameToLoad: Level3 ", "sceneNameToLoad: Levl3 "), "Levl3", "no scene 'Levl3' is in the build list of project.yaml; did you mean 'Level3'?"),
+        ["misspelt channel"] = new("scenes/Game.scene.yaml", Replace("_event: onGameWon", "_event: onGameWn"), "onGameWn", "no asset named 'onGameWn'; expected the name of a Architecture.GameEventBase asset; did you mean 'onGameWon'?"),
+        ["misspelt template"] = new("scenes/Level10.scene.yaml", Replace("template: FireWall, entity: FireWall1", "template: FireWal, entity: FireWall1"), "FireWal,", "no template named 'FireWal'; did you mean 'FireWall'?"),
+        ["missing brace at the end of a line"] = new("scenes/Level10.scene.yaml", Replace("position: [0, 0, 14] }", "position: [0, 0, 14]"), "FireZombieGroup1", "YAML syntax error: the '{' opened at 10:9 is not closed; expected '}' at the end of line 10"),
     };
 
     public static TheoryData<string> Cases => [.. Breakages.Keys];

@@ -15,6 +15,7 @@ internal sealed class ContentFixture : IDisposable
 
     public const string Project = """
         scenes: [Main, Other, Broken]
+        tags: [Player]
         layers: { Default: 0, Interaction: 8 }
         ignoredLayerPairs: [[6, 7]]
         screenWidth: 1080

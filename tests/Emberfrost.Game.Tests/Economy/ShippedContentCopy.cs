@@ -20,9 +20,10 @@ internal sealed class ShippedContentCopy : IDisposable
         var shipped = ContentFolder.Find()!;
         Copy(Path.Combine(shipped, "assets"), Path.Combine(_folder, "assets"));
         Copy(Path.Combine(shipped, "templates"), Path.Combine(_folder, "templates"));
+        ForgetSceneNames(Path.Combine(_folder, "assets", "levels.yaml"), 0);
         Directory.CreateDirectory(Path.Combine(_folder, "scenes"));
         var buildList = string.Join(", ", Array.ConvertAll(scenes, s => s.Name));
-        File.WriteAllText(Path.Combine(_folder, "project.yaml"), $"scenes: [{buildList}]\nscreenWidth: 1080\n");
+        File.WriteAllText(Path.Combine(_folder, "project.yaml"), $"scenes: [{buildList}]\ntags: [Player, Obstacle, Finish]\nscreenWidth: 1080\n");
         foreach (var (name, yaml) in scenes)
         {
             File.WriteAllText(Path.Combine(_folder, "scenes", name + ".scene.yaml"), yaml);
@@ -53,6 +54,19 @@ internal sealed class ShippedContentCopy : IDisposable
         Host.Dispose();
         Directory.Delete(_folder, recursive: true);
         LoggedExceptions.AssertNone(Host.World.Log);
+    }
+
+    /// <summary>
+    /// Empties the informative scene name of every level after the first <paramref name="kept"/> in a copy of
+    /// the level table, for a copy whose build list lacks those scenes (a named scene must exist).
+    /// </summary>
+    public static void ForgetSceneNames(string levelsFile, int kept)
+    {
+        var text = System.Text.RegularExpressions.Regex.Replace(
+            File.ReadAllText(levelsFile),
+            @"sceneNameToLoad: Level(\d+)",
+            match => int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) <= kept ? match.Value : "sceneNameToLoad: \"\"");
+        File.WriteAllText(levelsFile, text);
     }
 
     private static void Copy(string from, string to)

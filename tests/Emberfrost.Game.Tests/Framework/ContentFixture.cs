@@ -20,7 +20,7 @@ internal sealed class ContentFixture : IDisposable
         Directory.CreateDirectory(Path.Combine(_folder, "templates"));
         Directory.CreateDirectory(Path.Combine(_folder, "scenes"));
         var buildList = string.Join(", ", ["Test", "Extra", .. Array.ConvertAll(extraScenes, s => s.Name)]);
-        File.WriteAllText(Path.Combine(_folder, "project.yaml"), $"scenes: [{buildList}]\nscreenWidth: 1080\n");
+        File.WriteAllText(Path.Combine(_folder, "project.yaml"), $"scenes: [{buildList}]\ntags: [Player]\nscreenWidth: 1080\n");
         File.WriteAllText(Path.Combine(_folder, "scenes", "Extra.scene.yaml"), "entities:\n  - entity: Prop\n");
         File.WriteAllText(Path.Combine(_folder, "templates", "Spark.yaml"), "entity: Spark\nposition: [0, 0, 5]\ncomponents:\n  - LifeProbe: {}\n");
         File.WriteAllText(Path.Combine(_folder, "templates", "Smoke.yaml"), "entity: Smoke\n");

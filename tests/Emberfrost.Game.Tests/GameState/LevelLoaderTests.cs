@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Architecture;
 using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Content;
@@ -83,7 +84,9 @@ public sealed class LevelLoaderTests
         CopyDirectory(ContentFolder.Find()!, folder);
         try
         {
-            File.WriteAllText(Path.Combine(folder, "project.yaml"), "scenes: [Game, Level1, Level2, Level3]\nlayers: { Default: 0 }\n");
+            var project = Path.Combine(folder, "project.yaml");
+            File.WriteAllText(project, Regex.Replace(File.ReadAllText(project), @"^scenes:\n(  .*\n)*", "scenes: [Game, Level1, Level2, Level3]\n", RegexOptions.Multiline));
+            Economy.ShippedContentCopy.ForgetSceneNames(Path.Combine(folder, "assets", "levels.yaml"), 3);
             foreach (var k in Enumerable.Range(4, 17))
             {
                 File.Delete(Path.Combine(folder, "scenes", $"Level{k}.scene.yaml"));
