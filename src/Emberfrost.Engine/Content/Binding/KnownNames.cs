@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Emberfrost.Engine.Content.Syntax;
 using Emberfrost.Engine.Diagnostics;
@@ -14,6 +15,9 @@ namespace Emberfrost.Engine.Content.Binding;
 /// </summary>
 internal sealed class KnownNames
 {
+    /// <summary>The kinds each type keeps names of, read once per type: every mapping of every load asks.</summary>
+    private static readonly ConcurrentDictionary<Type, NameKind[]> ScopesByType = new();
+
     private readonly TypeCatalog _catalog;
     private readonly Func<ProjectSettings> _project;
 
@@ -69,23 +73,23 @@ internal sealed class KnownNames
     /// </summary>
     public static void CheckScopes(Type type, MappingNode fields, ErrorSink errors)
     {
-        foreach (var scope in type.GetCustomAttributes<NameScopeAttribute>(true))
+        foreach (var kind in ScopesByType.GetOrAdd(type, static t => [.. t.GetCustomAttributes<NameScopeAttribute>(true).Select(a => a.Kind)]))
         {
             var declared = new List<ScalarNode>();
             var used = new List<(ScalarNode Name, string? Also)>();
-            Collect(scope.Kind, type, fields, declared, used);
+            Collect(kind, type, fields, declared, used);
             var known = new SortedSet<string>(StringComparer.Ordinal);
             foreach (var name in declared)
             {
                 if (!known.Add(name.Value))
                 {
-                    errors.Add(name, $"{Describe(scope.Kind)} '{name.Value}' is declared twice");
+                    errors.Add(name, $"{Describe(kind)} '{name.Value}' is declared twice");
                 }
             }
 
             foreach (var (name, also) in used)
             {
-                Check(scope.Kind, name, known, errors, also);
+                Check(kind, name, known, errors, also);
             }
         }
     }
