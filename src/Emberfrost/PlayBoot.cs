@@ -36,7 +36,11 @@ internal static class PlayBoot
         var dataFolder = DataFolder.Resolve(options.DataDirectory);
 
         // Files an earlier version left readable by others are narrowed to the player alone.
-        PrivateFiles.NarrowDataFolder(dataFolder, [DataFolder.SettingsFileName, AnalyticsStore.FileName, CrashLog.FileName], PlayOptions.ScreenshotFolderName);
+        foreach (var report in PrivateFiles.NarrowDataFolder(dataFolder, [DataFolder.SettingsFileName, AnalyticsStore.FileName, CrashLog.FileName], PlayOptions.ScreenshotFolderName))
+        {
+            log.Warning(report);
+        }
+
         PrivateFiles.NarrowDataFolder(dataFolder, [], ReplayFolder.FolderName);
         return new SqliteSettingsStore(DataFolder.SettingsPath(dataFolder), log);
     }

@@ -31,15 +31,26 @@ public sealed class AnalyticsUploader
         _batchSize = batchSize;
     }
 
-    /// <summary>A client for uploads: no redirects, at most <paramref name="timeout"/> for each request.</summary>
+    /// <summary>Most bytes of a collector's answer read beyond its status line: headers, then body drained.</summary>
+    public const int MaxResponseBytes = 16 * 1024;
+
+    /// <summary>
+    /// A client for uploads: no redirects, at most <paramref name="timeout"/> for each request, and only the
+    /// status of an answer read. A collector's body is never buffered (an endless one would take all memory):
+    /// at most <see cref="MaxResponseBytes"/> of headers, and as much of the body, are read.
+    /// </summary>
     public static HttpClient CreateClient(TimeSpan timeout) => new(new SocketsHttpHandler
     {
         AllowAutoRedirect = false,
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         ConnectTimeout = timeout,
+        MaxResponseHeadersLength = MaxResponseBytes / 1024,
+        MaxResponseDrainSize = MaxResponseBytes,
+        ResponseDrainTimeout = TimeSpan.FromSeconds(1),
     })
     {
         Timeout = timeout,
+        MaxResponseContentBufferSize = MaxResponseBytes,
     };
 
     /// <summary>Uploads until nothing is unsent or a batch fails.</summary>
@@ -106,7 +117,8 @@ public sealed class AnalyticsUploader
         content.Headers.ContentType = JsonType;
         try
         {
-            using var response = await _http.PostAsync(_collector, content, cancellation).ConfigureAwait(false);
+            using var request = new HttpRequestMessage(HttpMethod.Post, _collector) { Content = content };
+            using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellation).ConfigureAwait(false);
             return response.IsSuccessStatusCode
                 ? null
                 : "collector answered " + ((int)response.StatusCode).ToString(CultureInfo.InvariantCulture);

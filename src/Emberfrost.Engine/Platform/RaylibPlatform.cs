@@ -408,6 +408,14 @@ public sealed class RaylibPlatform : IPlatform
         var path = Path.Combine(_options.ScreenshotDirectory, name);
         try
         {
+            // Shots go into the game's own folder only: a link there could point anywhere.
+            var kind = Storage.SafeFile.KindOf(_options.ScreenshotDirectory);
+            if (kind is not (Storage.FileKind.Folder or Storage.FileKind.Missing))
+            {
+                world.Log.Warning($"{_options.ScreenshotDirectory}: {Storage.SafeFile.Describe(kind)}, not a folder; left untouched, so the screenshot is not saved.");
+                return;
+            }
+
             Storage.PrivateFiles.EnsureFolder(_options.ScreenshotDirectory);
             if (SaveScreen(world, path))
             {

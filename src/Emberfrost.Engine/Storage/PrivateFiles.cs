@@ -81,44 +81,76 @@ public static class PrivateFiles
     /// Narrows the data folder <paramref name="folder"/>, the game's own files in it (those whose names start
     /// with one of <paramref name="ownFilePrefixes"/>) and its subfolder <paramref name="ownSubfolder"/> with
     /// everything in that. Other files are left alone: a data folder given on the command line may hold more
-    /// than the game's.
+    /// than the game's. No link is followed: a link, pipe or device where one of the game's files or its
+    /// subfolder should be is left untouched, and returned as a one-line report for the log.
     /// </summary>
-    public static void NarrowDataFolder(string folder, string[] ownFilePrefixes, string ownSubfolder)
+    public static IReadOnlyList<string> NarrowDataFolder(string folder, string[] ownFilePrefixes, string ownSubfolder)
     {
+        var reports = new List<string>();
         if (OperatingSystem.IsWindows() || !Directory.Exists(folder))
         {
-            return;
+            return reports;
         }
 
         Narrow(folder, FolderMode);
         try
         {
-            foreach (var file in Directory.EnumerateFiles(folder))
+            foreach (var file in Directory.EnumerateFileSystemEntries(folder))
             {
                 var name = Path.GetFileName(file);
                 foreach (var prefix in ownFilePrefixes)
                 {
                     if (name.StartsWith(prefix, StringComparison.Ordinal))
                     {
-                        Narrow(file, FileMode);
+                        NarrowOwnFile(file, reports);
                         break;
                     }
                 }
             }
 
             var sub = Path.Combine(folder, ownSubfolder);
-            if (Directory.Exists(sub))
+            var kind = SafeFile.KindOf(sub);
+            if (kind == FileKind.Folder)
             {
                 Narrow(sub, FolderMode);
-                foreach (var file in Directory.EnumerateFiles(sub))
+                foreach (var file in Directory.EnumerateFileSystemEntries(sub))
                 {
-                    Narrow(file, FileMode);
+                    NarrowOwnFile(file, reports);
                 }
+            }
+            else if (kind != FileKind.Missing)
+            {
+                reports.Add(sub + ": " + SafeFile.Describe(kind) + ", not a folder; left untouched");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // An unreadable folder keeps its modes; its owner is not this player.
+        }
+
+        return reports;
+    }
+
+    /// <summary>Narrows a regular file through its own handle, so a link swapped in is never followed.</summary>
+    [UnsupportedOSPlatform("windows")]
+    private static void NarrowOwnFile(string path, List<string> reports)
+    {
+        try
+        {
+            using var file = SafeFile.OpenRead(path, long.MaxValue);
+            var current = File.GetUnixFileMode(file.SafeFileHandle);
+            if ((current & ~FileMode & (UnixFileMode)0x1FF) != 0)
+            {
+                File.SetUnixFileMode(file.SafeFileHandle, current & FileMode);
+            }
+        }
+        catch (UnsafeFileException)
+        {
+            reports.Add(path + ": " + SafeFile.Describe(SafeFile.KindOf(path)) + ", not a regular file; left untouched");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Gone since the listing, or another owner's: its mode stays.
         }
     }
 

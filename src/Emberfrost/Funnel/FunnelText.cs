@@ -2,22 +2,31 @@ using System.Globalization;
 
 namespace Emberfrost.Funnel;
 
-/// <summary>The level funnel as a terminal table, one line per level, numbered as in the chart.</summary>
+/// <summary>
+/// The level funnel as a terminal table, one line per level, numbered as in the chart. Recorded level names
+/// are outside input: they are printed through <see cref="TerminalText"/>, at most <see cref="MaxLabelLength"/>
+/// characters each.
+/// </summary>
 public static class FunnelText
 {
+    public const int MaxLabelLength = 40;
+
     public static void Write(LevelFunnel funnel, TextWriter output)
     {
         output.WriteLine($"Games started: {Count(funnel.GameStarts)}");
+        var rows = funnel.Rows.ToArray();
+        var labels = rows.Select(row => TerminalText.Safe(row.Label, MaxLabelLength)).ToArray();
         var width = "Level".Length;
-        foreach (var row in funnel.Rows)
+        foreach (var label in labels)
         {
-            width = Math.Max(width, row.Label.Length);
+            width = Math.Max(width, label.Length);
         }
 
         output.WriteLine(Line("Level", width, "Starts", "Completes", "Fails", "Completion", "Fail rate"));
-        foreach (var row in funnel.Rows)
+        for (var i = 0; i < labels.Length; i++)
         {
-            output.WriteLine(Line(row.Label, width, Count(row.Starts), Count(row.Completes), Count(row.Fails), Rate(row.CompletionRate), Rate(row.FailRate)));
+            var row = rows[i];
+            output.WriteLine(Line(labels[i], width, Count(row.Starts), Count(row.Completes), Count(row.Fails), Rate(row.CompletionRate), Rate(row.FailRate)));
         }
 
         if (funnel.Unlisted.Count > 0)

@@ -52,6 +52,21 @@ public sealed class AnalyticsUploaderTests : IDisposable
         Assert.All(server.Received.Select(r => r.ContentType), type => Assert.StartsWith("application/json", type, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public async Task AnEndlessAnswerIsNotReadBeyondItsStatus()
+    {
+        using var collector = new StreamingCollector();
+        AddLevelStarts(4);
+
+        var result = await Uploader(collector.Url).UploadPendingAsync().WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(new AnalyticsUploadResult(4, 2, null), result);
+        Assert.Equal(2, collector.Requests);
+
+        // What the sockets' buffers took before the client hung up; reading the body would reach the ceiling.
+        Assert.True(collector.BodyBytesSent < 64L << 20, collector.BodyBytesSent + " bytes of body were taken");
+    }
+
     [Theory]
     [InlineData(204, 0)]
     [InlineData(302, 3)]
