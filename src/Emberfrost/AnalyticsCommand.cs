@@ -30,10 +30,18 @@ internal static class AnalyticsCommand
     public static int Run(string? dataDirectory, string? contentDirectory, IReadOnlyList<string> reports, TextWriter output)
     {
         var path = AnalyticsStore.PathIn(DataFolder.Resolve(dataDirectory));
-        if (!File.Exists(path))
+        var kind = SafeFile.KindOf(path);
+        if (kind == FileKind.Missing)
         {
             output.WriteLine($"No analytics recorded yet ({path} does not exist)" + (reports.Count > 0 ? "; no report written." : "."));
             return Done;
+        }
+
+        // A pipe there would hold the open forever, a link could lead anywhere: neither is opened.
+        if (kind != FileKind.Regular)
+        {
+            output.WriteLine($"{path} is {SafeFile.Describe(kind)}, not a regular file; it is left untouched.");
+            return Unreadable;
         }
 
         using var store = AnalyticsStore.OpenReadOnly(path);

@@ -42,7 +42,7 @@ internal static class PlayBoot
         }
 
         PrivateFiles.NarrowDataFolder(dataFolder, [], ReplayFolder.FolderName);
-        return new SqliteSettingsStore(DataFolder.SettingsPath(dataFolder), log);
+        return new SqliteSettingsStore(DataFolder.SettingsPath(dataFolder), log, StoreWriteProbe.ForStore(StoreWriteProbe.SettingsStore));
     }
 
     /// <summary>Loads and checks a content folder, on any thread.</summary>

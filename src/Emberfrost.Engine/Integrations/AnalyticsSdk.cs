@@ -123,7 +123,7 @@ public sealed class AnalyticsSdk : IDisposable
             return;
         }
 
-        _store = _options.DatabasePath is null ? AnalyticsStore.OpenInMemory() : AnalyticsStore.Open(_options.DatabasePath, _log);
+        _store = _options.DatabasePath is null ? AnalyticsStore.OpenInMemory() : AnalyticsStore.Open(_options.DatabasePath, _log, _options.Writes);
         if (_store is not null)
         {
             _uploader = CreateUploader(_store);

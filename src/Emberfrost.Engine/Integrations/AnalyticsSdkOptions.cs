@@ -21,17 +21,22 @@ public sealed class AnalyticsSdkOptions
     /// <summary>How long one upload request may take before it counts as failed (and is tried again later).</summary>
     public TimeSpan UploadTimeout { get; init; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>Sees every write to the database before it runs (the crash tests' fault probe); null for none.</summary>
+    public IStoreWriteObserver? Writes { get; init; }
+
     /// <summary>The client for uploads; null makes one with <see cref="AnalyticsUploader.CreateClient"/> and <see cref="UploadTimeout"/>.</summary>
     public HttpClient? Http { get; init; }
 
     /// <summary>
     /// Options for a run: the database in <paramref name="dataFolder"/> (in memory when null), the collector from
-    /// the <see cref="AnalyticsCollectorUrl.EnvironmentVariable"/> setting.
+    /// the <see cref="AnalyticsCollectorUrl.EnvironmentVariable"/> setting, the fault probe when
+    /// <see cref="StoreWriteProbe.EnvironmentVariable"/> asks for one.
     /// </summary>
     public static AnalyticsSdkOptions ForRun(string? dataFolder) => new()
     {
         DatabasePath = dataFolder is null ? null : AnalyticsStore.PathIn(dataFolder),
         CollectorUrl = Environment.GetEnvironmentVariable(AnalyticsCollectorUrl.EnvironmentVariable),
+        Writes = StoreWriteProbe.ForStore(StoreWriteProbe.AnalyticsStore),
     };
 
     /// <summary>

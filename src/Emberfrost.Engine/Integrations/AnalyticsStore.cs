@@ -10,29 +10,42 @@ namespace Emberfrost.Engine.Integrations;
 /// event, appended in its own committed transaction, and a sent mark set once the collector has taken it.
 /// </summary>
 /// <remarks>
-/// <para>Durability: WAL with <c>synchronous=FULL</c>, so an appended event survives the process being killed
-/// and a power cut. The SDK appends from its background worker, never from the frame thread.</para>
-/// <para>Damage: a file that is not this store's database (garbage, a truncated file that fails the integrity
-/// check, another layout) is renamed aside with a timestamp, a warning naming both paths goes to the log, and a
-/// fresh one is started; analytics never stops the game.</para>
-/// <para>Like the settings store it keeps a short WAL and private files (0600 in a 0700 folder).</para>
+/// <para>The file is opened, checked and recovered by <see cref="SqliteStoreFile"/>, the policy every store
+/// follows: an appended event survives a kill and a power cut; a damaged or foreign file is moved aside and a
+/// fresh one started; a link or pipe in its place is left untouched; a file that cannot be written records
+/// nothing this run. Analytics never stops the game. The SDK appends from its background worker, never from
+/// the frame thread.</para>
 /// <para>Every member is safe to call from any thread: one connection behind one lock.</para>
 /// </remarks>
 public sealed class AnalyticsStore : IDisposable
 {
     public const string FileName = "analytics.db";
 
-    /// <summary>Stamped into the database so a file of another layout is recognised.</summary>
-    private const int SchemaVersion = 1;
+    /// <summary>The events table; the collector upload and the analytics verb may hold the file for a moment.</summary>
+    public static readonly SqliteStoreLayout Layout = new(
+        Noun: "Analytics database",
+        Version: 1,
+        Table: "events",
+        Columns: "id:INTEGER,recorded_at:INTEGER,status:TEXT,part1:TEXT,part2:TEXT,sent_at:INTEGER",
+        Create:
+        [
+            "CREATE TABLE events (id INTEGER PRIMARY KEY AUTOINCREMENT, recorded_at INTEGER NOT NULL, status TEXT NOT NULL, part1 TEXT NOT NULL, part2 TEXT, sent_at INTEGER)",
+            "CREATE INDEX events_unsent ON events(id) WHERE sent_at IS NULL",
+        ],
+        Lost: "events are not recorded this run",
+        ReadOnlyLine: "Analytics database {0} cannot be written ({2}); events are not recorded this run.",
+        BusyTimeoutMilliseconds: 2000);
 
     private readonly Lock _gate = new();
+    private readonly SqliteStoreFile _file;
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _append;
 
-    private AnalyticsStore(SqliteConnection connection)
+    private AnalyticsStore(SqliteStoreFile file)
     {
-        _connection = connection;
-        _append = connection.CreateCommand();
+        _file = file;
+        _connection = file.Connection!;
+        _append = _connection.CreateCommand();
         _append.CommandText = "INSERT INTO events(recorded_at, status, part1, part2) VALUES($at, $status, $part1, $part2) RETURNING id";
         _append.Parameters.Add("$at", SqliteType.Integer);
         _append.Parameters.Add("$status", SqliteType.Text);
@@ -44,62 +57,33 @@ public sealed class AnalyticsStore : IDisposable
     public static string PathIn(string dataFolder) => Path.Combine(dataFolder, FileName);
 
     /// <summary>
-    /// Opens (creating if needed) the database at <paramref name="path"/>; a damaged or foreign file is moved
-    /// aside first. Null when no database can be had there (the reason is on the log).
+    /// Opens (creating if needed) the database at <paramref name="path"/> for recording. Null when no
+    /// database can be written there (the reason is on the log).
     /// </summary>
-    public static AnalyticsStore? Open(string path, EngineLog log)
+    /// <param name="path">The database file.</param>
+    /// <param name="log">Where the store's warnings go.</param>
+    /// <param name="writes">Sees every write before it runs (the crash tests' fault probe); null for none.</param>
+    public static AnalyticsStore? Open(string path, EngineLog log, IStoreWriteObserver? writes = null)
     {
-        path = Path.GetFullPath(path);
-        try
+        var file = SqliteStoreFile.Open(path, Layout, log, writes);
+        if (file.Access == StoreAccess.ReadWrite)
         {
-            PrivateFiles.EnsureFolder(Path.GetDirectoryName(path)!);
-            PrivateFiles.EnsureFile(path);
-            PrivateFiles.NarrowDatabase(path);
-            var store = TryOpen(path, out var reason) ?? MoveAsideAndRetry(path, reason, log);
-            PrivateFiles.NarrowDatabase(path);
-            return store;
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            log.Warning("Analytics database " + path + " cannot be opened (" + e.Message + "); events are not recorded this run.");
-            return null;
-        }
-    }
-
-    /// <summary>Opens an existing database for reading only; null when there is none or it is not ours.</summary>
-    public static AnalyticsStore? OpenReadOnly(string path)
-    {
-        if (!File.Exists(path))
-        {
-            return null;
+            return new AnalyticsStore(file);
         }
 
-        var connection = Connect(path, SqliteOpenMode.ReadOnly);
-        try
-        {
-            connection.Open();
-            if (LayoutOf(connection) == Layout.Ours)
-            {
-                return new AnalyticsStore(connection);
-            }
-        }
-        catch (SqliteException)
-        {
-            // Unreadable: treated like a foreign file.
-        }
-
-        connection.Dispose();
+        file.Dispose();
         return null;
     }
 
+    /// <summary>
+    /// Opens an existing database for reading only, creating and changing nothing; null when there is none,
+    /// it is not a regular file or it is not ours (each but the first says why on <paramref name="log"/>, when given).
+    /// </summary>
+    public static AnalyticsStore? OpenReadOnly(string path, EngineLog? log = null) =>
+        SqliteStoreFile.OpenExisting(path, Layout, log ?? new EngineLog { WriteToConsole = false }) is { } file ? new AnalyticsStore(file) : null;
+
     /// <summary>A database that lives only as long as this object; for runs with no data folder.</summary>
-    public static AnalyticsStore OpenInMemory()
-    {
-        var connection = new SqliteConnection("Data Source=:memory:");
-        connection.Open();
-        CreateLayout(connection);
-        return new AnalyticsStore(connection);
-    }
+    public static AnalyticsStore OpenInMemory() => new(SqliteStoreFile.OpenInMemory(Layout, new EngineLog { WriteToConsole = false }));
 
     /// <summary>Appends one event, committed before the call returns; gives its row id.</summary>
     public long Append(AnalyticsProgressionEvent progression)
@@ -110,12 +94,7 @@ public sealed class AnalyticsStore : IDisposable
             _append.Parameters["$status"].Value = progression.StatusText;
             _append.Parameters["$part1"].Value = progression.Part1;
             _append.Parameters["$part2"].Value = (object?)progression.Part2 ?? DBNull.Value;
-            if (StoreWriteProbe.IsArmed)
-            {
-                ProbeWrite("append " + progression.StatusText);
-            }
-
-            return Convert.ToInt64(_append.ExecuteScalar(), CultureInfo.InvariantCulture);
+            return Convert.ToInt64(_file.WriteScalar(_append, "append " + progression.StatusText), CultureInfo.InvariantCulture);
         }
     }
 
@@ -157,8 +136,7 @@ public sealed class AnalyticsStore : IDisposable
             command.CommandText = "UPDATE events SET sent_at = $at WHERE sent_at IS NULL AND id <= $last";
             command.Parameters.AddWithValue("$at", sentAt.ToUnixTimeMilliseconds());
             command.Parameters.AddWithValue("$last", lastId);
-            ProbeWrite("mark sent");
-            return command.ExecuteNonQuery();
+            return _file.Write(command, "mark sent");
         }
     }
 
@@ -201,7 +179,7 @@ public sealed class AnalyticsStore : IDisposable
         lock (_gate)
         {
             _append.Dispose();
-            _connection.Dispose();
+            _file.Dispose();
         }
     }
 
@@ -246,144 +224,5 @@ public sealed class AnalyticsStore : IDisposable
             command.CommandText = sql;
             return Convert.ToInt32(command.ExecuteScalar(), CultureInfo.InvariantCulture);
         }
-    }
-
-    /// <summary>The store at <paramref name="path"/>, or null with the reason when the file is not ours.</summary>
-    private static AnalyticsStore? TryOpen(string path, out string reason)
-    {
-        var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
-        try
-        {
-            connection.Open();
-            var check = Scalar(connection, "PRAGMA quick_check") as string;
-            if (check != "ok")
-            {
-                reason = "integrity check: " + check;
-                connection.Dispose();
-                return null;
-            }
-
-            var layout = LayoutOf(connection);
-            if (layout == Layout.Foreign)
-            {
-                reason = "not an analytics database";
-                connection.Dispose();
-                return null;
-            }
-
-            ProbeWrite("PRAGMA journal_mode=WAL");
-            Run(connection, "PRAGMA journal_mode=WAL");
-            Run(connection, "PRAGMA synchronous=FULL");
-
-            // A short WAL, checkpointed often and cut back after each checkpoint: small on a small disk.
-            Run(connection, "PRAGMA wal_autocheckpoint=16");
-            Run(connection, "PRAGMA journal_size_limit=65536");
-
-            // The collector upload and the analytics verb may hold the file for a moment.
-            Run(connection, "PRAGMA busy_timeout=2000");
-            if (layout == Layout.Empty)
-            {
-                CreateLayout(connection);
-            }
-
-            reason = "";
-            return new AnalyticsStore(connection);
-        }
-        catch (SqliteException e) when (e.SqliteErrorCode is 11 or 26)
-        {
-            // SQLITE_CORRUPT or SQLITE_NOTADB: damage, so the file goes aside.
-            connection.Dispose();
-            reason = e.Message;
-            return null;
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-    }
-
-    private static AnalyticsStore? MoveAsideAndRetry(string path, string reason, EngineLog log)
-    {
-        var aside = path + ".broken-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-        File.Move(path, aside);
-        foreach (var suffix in (string[])["-wal", "-shm"])
-        {
-            if (File.Exists(path + suffix))
-            {
-                File.Move(path + suffix, aside + suffix);
-            }
-        }
-
-        PrivateFiles.NarrowDatabase(aside);
-        PrivateFiles.EnsureFile(path);
-        log.Warning("Analytics database " + path + " could not be read (" + reason + "); moved it to " + aside + " and started fresh.");
-        return TryOpen(path, out reason) ?? throw new IOException("a fresh analytics database could not be started: " + reason);
-    }
-
-    private static SqliteConnection Connect(string path, SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder
-    {
-        DataSource = path,
-        Mode = mode,
-
-        // A pooled connection keeps the file open after Dispose, which would stop a damaged file being moved.
-        Pooling = false,
-    }.ToString());
-
-    private static Layout LayoutOf(SqliteConnection connection)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA user_version";
-        var version = Convert.ToInt32(command.ExecuteScalar(), CultureInfo.InvariantCulture);
-        command.CommandText = "SELECT count(*) FROM sqlite_schema";
-        var tables = Convert.ToInt32(command.ExecuteScalar(), CultureInfo.InvariantCulture);
-        if (version == 0 && tables == 0)
-        {
-            return Layout.Empty;
-        }
-
-        command.CommandText = "SELECT group_concat(name, ',') FROM pragma_table_info('events')";
-        var columns = command.ExecuteScalar() as string;
-        return version == SchemaVersion && columns == "id,recorded_at,status,part1,part2,sent_at" ? Layout.Ours : Layout.Foreign;
-    }
-
-    private static void CreateLayout(SqliteConnection connection)
-    {
-        ProbeWrite("create layout");
-        using var transaction = connection.BeginTransaction();
-        Run(connection, "CREATE TABLE events (id INTEGER PRIMARY KEY AUTOINCREMENT, recorded_at INTEGER NOT NULL, status TEXT NOT NULL, part1 TEXT NOT NULL, part2 TEXT, sent_at INTEGER)", transaction);
-        Run(connection, "CREATE INDEX events_unsent ON events(id) WHERE sent_at IS NULL", transaction);
-        Run(connection, "PRAGMA user_version = " + SchemaVersion.ToString(CultureInfo.InvariantCulture), transaction);
-        transaction.Commit();
-    }
-
-    private static void ProbeWrite(string what)
-    {
-        if (StoreWriteProbe.IsArmed)
-        {
-            StoreWriteProbe.BeforeWrite(StoreWriteProbe.AnalyticsStore, what);
-        }
-    }
-
-    private static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
-    }
-
-    private static void Run(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.Transaction = transaction;
-        command.ExecuteNonQuery();
-    }
-
-    private enum Layout
-    {
-        Empty,
-        Ours,
-        Foreign,
     }
 }

@@ -8,9 +8,11 @@ namespace Emberfrost.Engine.Storage;
 /// <c>settings:7</c>) the process kills itself with SIGKILL just before the N-th database write of that store,
 /// as a power cut or a kill from outside would; with <c>trace</c> every write is printed on standard error as
 /// <c>store-write STORE N WHAT</c>, so a test can find which numbers belong to the moment it wants to cut.
-/// Unset, each write costs one comparison.
+/// The boot hands a store its probe (<see cref="ForStore"/>) only when the setting asks for one; the stores
+/// know only <see cref="IStoreWriteObserver"/>. Writes are counted per store name for the whole process, so
+/// a store opened again (a restarted world) counts on.
 /// </summary>
-public static class StoreWriteProbe
+public sealed class StoreWriteProbe : IStoreWriteObserver
 {
     public const string EnvironmentVariable = "EMBERFROST_STORE_KILL_AT";
 
@@ -22,29 +24,28 @@ public static class StoreWriteProbe
     private static readonly Dictionary<string, int> Counts = new(StringComparer.Ordinal);
     private static readonly (bool Trace, string? Store, int Write) Plan = ReadPlan(Environment.GetEnvironmentVariable(EnvironmentVariable));
 
-    /// <summary>Whether a kill or a trace is asked for; callers skip <see cref="BeforeWrite"/> when not.</summary>
-    public static bool IsArmed { get; } = Plan.Trace || Plan.Store is not null;
+    private readonly string _store;
 
-    /// <summary>Counts one write of <paramref name="store"/> and stops the process if it is the chosen one.</summary>
-    public static void BeforeWrite(string store, string what)
+    private StoreWriteProbe(string store) => _store = store;
+
+    /// <summary>The probe for <paramref name="store"/>'s writes, or null when the setting asks for none.</summary>
+    public static StoreWriteProbe? ForStore(string store) => Plan.Trace || Plan.Store == store ? new StoreWriteProbe(store) : null;
+
+    /// <summary>Counts one write and stops the process if it is the chosen one.</summary>
+    public void BeforeWrite(string what)
     {
-        if (!IsArmed)
-        {
-            return;
-        }
-
         int count;
         lock (Gate)
         {
-            count = Counts.GetValueOrDefault(store) + 1;
-            Counts[store] = count;
+            count = Counts.GetValueOrDefault(_store) + 1;
+            Counts[_store] = count;
         }
 
         if (Plan.Trace)
         {
-            Console.Error.WriteLine("store-write " + store + " " + count.ToString(CultureInfo.InvariantCulture) + " " + what);
+            Console.Error.WriteLine("store-write " + _store + " " + count.ToString(CultureInfo.InvariantCulture) + " " + what);
         }
-        else if (store == Plan.Store && count == Plan.Write)
+        else if (count == Plan.Write)
         {
             // Process.Kill on the process itself is SIGKILL on Unix: nothing after this line runs.
             Process.GetCurrentProcess().Kill();

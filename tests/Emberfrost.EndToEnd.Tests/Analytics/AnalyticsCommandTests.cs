@@ -1,8 +1,10 @@
 using System.Text.RegularExpressions;
+using Emberfrost.EndToEnd.Tests.Window;
 using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Integrations;
-using Emberfrost.EndToEnd.Tests.Window;
+using Emberfrost.Engine.Storage;
 using Emberfrost.Funnel;
+using Emberfrost.Tests.Shared;
 using static Emberfrost.Engine.Integrations.AnalyticsProgressionStatus;
 
 namespace Emberfrost.EndToEnd.Tests.Analytics;
@@ -197,6 +199,24 @@ public sealed class AnalyticsCommandTests : IDisposable
         Assert.Equal(AnalyticsCommand.Unreadable, AnalyticsCommand.Run(_data, null, [], output));
         Assert.Contains("not a readable analytics database", output.ToString(), StringComparison.Ordinal);
         Assert.Equal("not a database", File.ReadAllText(path));
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link-to-file")]
+    public void APipeOrALinkInTheDatabasesPlaceIsNamedInOneLineNeverWaitedOnAndLeftAlone(string kind)
+    {
+        Directory.CreateDirectory(_data);
+        var path = AnalyticsStore.PathIn(_data);
+        HostileEntries.Make(kind, path);
+
+        using var process = GameProcess.Start(GameProcess.GameDll, null, "analytics", "--data-dir", _data);
+
+        Assert.Equal(AnalyticsCommand.Unreadable, process.WaitForExit(seconds: 20));
+        var line = Assert.Single(process.Output.Concat(process.Errors), l => l.Contains(path, StringComparison.Ordinal));
+        Assert.Contains("not a regular file", line, StringComparison.Ordinal);
+        Assert.Equal([path], Directory.GetFileSystemEntries(_data));
+        Assert.Equal(kind == "fifo" ? FileKind.Pipe : FileKind.Link, SafeFile.KindOf(path));
     }
 
     [Fact]

@@ -56,12 +56,21 @@ internal static class SavedGame
         store.Commit();
     }
 
-    /// <summary>The saved display counter and coins, read beside the game's own connection.</summary>
+    /// <summary>
+    /// The saved display counter and coins, read beside the game's own connection; a file killed before its
+    /// table was made holds nothing yet, as a fresh start does.
+    /// </summary>
     public static (int Virtual, int Coins) Stored(string path)
     {
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
         connection.Open();
         using var command = connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM sqlite_schema WHERE name = 'settings'";
+        if (Convert.ToInt32(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) == 0)
+        {
+            return (0, 0);
+        }
+
         command.CommandText = "SELECT coalesce((SELECT value FROM settings WHERE key = 'virtualLevel'), 0), coalesce((SELECT value FROM settings WHERE key = 'currency'), 0)";
         using var reader = command.ExecuteReader();
         reader.Read();

@@ -1,8 +1,6 @@
 using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Integrations;
-using Emberfrost.Engine.Storage;
 using Emberfrost.Engine.Tests.Storage;
-using Microsoft.Data.Sqlite;
 
 namespace Emberfrost.Engine.Tests.Integrations;
 
@@ -88,52 +86,6 @@ public sealed class AnalyticsStoreTests : IDisposable
             funnel.Levels);
         Assert.Equal(0.5, funnel.Levels[0].CompletionRate);
         Assert.Null(new AnalyticsFunnelRow("Chapter0", "Level0", 0, 1, 0).CompletionRate);
-    }
-
-    [Theory]
-    [InlineData("garbage")]
-    [InlineData("foreign")]
-    [InlineData("truncated")]
-    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public void AFileThatIsNotOursIsMovedAsideAndAFreshDatabaseStarts(string kind)
-    {
-        if (kind == "garbage")
-        {
-            File.WriteAllText(DbPath, "this is not a database, just text that happens to be long enough to look like a page");
-        }
-        else if (kind == "truncated")
-        {
-            using (var full = AnalyticsStore.Open(DbPath, _log)!)
-            {
-                for (var i = 0; i < 400; i++)
-                {
-                    full.Append(Event(AnalyticsProgressionStatus.Complete, "Chapter" + i, "Level" + i));
-                }
-            }
-
-            using var file = new FileStream(DbPath, FileMode.Open);
-            file.SetLength(file.Length / 2);
-        }
-        else
-        {
-            using var other = new SqliteConnection("Data Source=" + DbPath + ";Pooling=false");
-            other.Open();
-            using var command = other.CreateCommand();
-            command.CommandText = "CREATE TABLE notes(text TEXT); INSERT INTO notes VALUES('keep me')";
-            command.ExecuteNonQuery();
-        }
-
-        File.SetUnixFileMode(DbPath, (UnixFileMode)0b110_100_100);
-        _log.ClearRecent();
-        using var store = AnalyticsStore.Open(DbPath, _log)!;
-        store.Append(Event(AnalyticsProgressionStatus.Start, "game"));
-
-        Assert.Equal(1, store.CountAll());
-        var aside = Assert.Single(Directory.GetFiles(_folder.Path, AnalyticsStore.FileName + ".broken-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
-        Assert.Contains(_log.Recent, line => line.Level == LogLevel.Warning && line.Message.Contains(aside, StringComparison.Ordinal));
-        Assert.Null(AnalyticsStore.OpenReadOnly(aside));
-        Assert.Equal(PrivateFiles.FileMode, File.GetUnixFileMode(aside));
-        Assert.Equal(PrivateFiles.FileMode, File.GetUnixFileMode(DbPath));
     }
 
     [Fact]

@@ -78,65 +78,26 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.Null(store.MovedAsidePath);
     }
 
-    public static TheoryData<string> DamagedFiles => ["garbage", "foreign database", "wrong columns", "out-of-range value"];
-
-    [Theory]
-    [MemberData(nameof(DamagedFiles))]
+    /// <summary>A value the store cannot hold is damage like any other (the damage every store shares is in <see cref="StoreFilePolicyTests"/>).</summary>
+    [Fact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public void UnreadableDatabaseIsMovedAsideAndAFreshOneUsed(string damage)
+    public void AValueOutsideTheIntegerRangeMovesTheFileAside()
     {
         var path = _folder.File("settings.db");
-        MakeDamaged(path, damage);
-        File.SetUnixFileMode(path, (UnixFileMode)0b110_100_100);
-        var original = File.ReadAllBytes(path);
-
-        using var store = new SqliteSettingsStore(path, _log);
-
-        Assert.NotNull(store.MovedAsidePath);
-        Assert.Equal(original, File.ReadAllBytes(store.MovedAsidePath!));
-        Assert.Equal(PrivateFiles.FileMode, File.GetUnixFileMode(store.MovedAsidePath!));
-        Assert.Contains(_log.Recent, line => line.Level == LogLevel.Warning && line.Message.Contains(store.MovedAsidePath!, StringComparison.Ordinal));
-        Assert.False(store.HasKey("level"));
-        store.SetInt("level", 2);
-        store.Commit();
-
-        using var reopened = new SqliteSettingsStore(path, _log);
-        Assert.Equal(2, reopened.GetInt("level"));
-        Assert.Null(reopened.MovedAsidePath);
-    }
-
-    [Fact]
-    public void UncreatableFolderKeepsValuesForTheRunOnly()
-    {
-        var blocker = _folder.File("not-a-folder");
-        File.WriteAllText(blocker, "a file where the folder should be");
-
-        using var store = new SqliteSettingsStore(Path.Combine(blocker, "settings.db"), _log);
-        store.SetInt("level", 5);
-
-        Assert.False(store.IsPersistent);
-        Assert.Equal(5, store.GetInt("level"));
-        Assert.Contains(_log.Recent, line => line.Level == LogLevel.Warning);
-    }
-
-    private static void MakeDamaged(string path, string damage)
-    {
-        if (damage == "garbage")
+        using (var connection = new SqliteConnection("Data Source=" + path + ";Pooling=False"))
         {
-            File.WriteAllBytes(path, [.. Enumerable.Range(0, 4096).Select(i => (byte)((i * 37) + 11))]);
-            return;
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "CREATE TABLE settings (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID; PRAGMA user_version = 1; INSERT INTO settings VALUES ('level', 9999999999), ('coins', 4)";
+            command.ExecuteNonQuery();
         }
 
-        var sql = damage switch
-        {
-            "foreign database" => "CREATE TABLE scores (name TEXT, points REAL)",
-            "wrong columns" => "CREATE TABLE settings (key TEXT PRIMARY KEY, value TEXT); PRAGMA user_version = 1",
-            _ => "CREATE TABLE settings (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID; PRAGMA user_version = 1; INSERT INTO settings VALUES ('level', 9999999999)",
-        };
-        using var connection = new SqliteConnection("Data Source=" + path + ";Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
+        var original = File.ReadAllBytes(path);
+        using var store = new SqliteSettingsStore(path, _log);
+
+        Assert.True(store.IsPersistent);
+        Assert.NotNull(store.MovedAsidePath);
+        Assert.Equal(original, File.ReadAllBytes(store.MovedAsidePath!));
+        Assert.False(store.HasKey("coins"));
     }
 }
