@@ -80,6 +80,9 @@ public abstract class Component
 
     internal int UpdateSlot { get; set; } = -1;
 
+    /// <summary>The component's place in the per-frame order, given at its first start and kept for good; -1 before.</summary>
+    internal long UpdateRank { get; set; } = -1;
+
     protected virtual void OnCreated()
     {
     }

@@ -5,15 +5,29 @@ namespace Emberfrost.Engine.Entities;
 /// <summary>
 /// Drives the hooks of every component in one world: creation and enable/disable as activation changes,
 /// the first-frame calls, the per-frame list of <see cref="IUpdatable"/> components and destruction.
-/// The per-frame list is walked by index; removals leave a hole that is compacted after the walk, so
-/// enabling and disabling during an update is safe and nothing is allocated per frame.
 /// </summary>
+/// <remarks>
+/// The update order is declared by one rule: components update in the order of their first start (the
+/// order their first-frame calls ran, which follows the order they were enabled, scene file order when a
+/// scene loads). A component takes its rank at its first start and keeps it, so one disabled and enabled
+/// again updates where it did before, never moving behind the others. The per-frame list is kept sorted by
+/// rank and walked by index; a removal leaves a hole compacted after the walk, an insertion behind the walk
+/// runs this frame and one before it from the next, so enabling and disabling during an update is safe and
+/// nothing is allocated per frame.
+/// </remarks>
 internal sealed class ComponentLifecycle
 {
     private readonly EngineLog _log;
     private readonly List<Component> _pendingStarts = [];
     private readonly List<Component?> _updates = [];
+
+    /// <summary>The rank of each entry of <see cref="_updates"/>, kept for holes too, so the list stays sorted.</summary>
+    private readonly List<long> _ranks = [];
+    private long _nextRank;
     private int _holes;
+
+    /// <summary>The entry the update walk is at; -1 outside the walk.</summary>
+    private int _walk = -1;
 
     public ComponentLifecycle(EngineLog log) => _log = log;
 
@@ -98,9 +112,9 @@ internal sealed class ComponentLifecycle
 
     public void RunUpdates()
     {
-        for (var i = 0; i < _updates.Count; i++)
+        for (_walk = 0; _walk < _updates.Count; _walk++)
         {
-            if (_updates[i] is IUpdatable updatable)
+            if (_updates[_walk] is IUpdatable updatable)
             {
                 try
                 {
@@ -108,11 +122,12 @@ internal sealed class ComponentLifecycle
                 }
                 catch (Exception e)
                 {
-                    _log.Exception(e, "Update of " + _updates[i]);
+                    _log.Exception(e, "Update of " + _updates[_walk]);
                 }
             }
         }
 
+        _walk = -1;
         Compact();
     }
 
@@ -123,8 +138,34 @@ internal sealed class ComponentLifecycle
             return;
         }
 
-        component.UpdateSlot = _updates.Count;
-        _updates.Add(component);
+        if (component.UpdateRank < 0)
+        {
+            component.UpdateRank = _nextRank++;
+        }
+
+        // New ranks are the highest, so a first start appends; only a component enabled again goes between.
+        var at = _ranks.Count;
+        if (at > 0 && _ranks[at - 1] > component.UpdateRank)
+        {
+            at = _ranks.BinarySearch(component.UpdateRank);
+            at = at < 0 ? ~at : at;
+        }
+
+        _updates.Insert(at, component);
+        _ranks.Insert(at, component.UpdateRank);
+        for (var i = at; i < _updates.Count; i++)
+        {
+            if (_updates[i] is { } moved)
+            {
+                moved.UpdateSlot = i;
+            }
+        }
+
+        // Inserted where the walk has been: the walk steps past it, and it updates from the next frame.
+        if (_walk >= 0 && at <= _walk)
+        {
+            _walk++;
+        }
     }
 
     private void RemoveUpdatable(Component component)
@@ -156,10 +197,12 @@ internal sealed class ComponentLifecycle
             }
 
             component.UpdateSlot = kept;
+            _ranks[kept] = _ranks[i];
             _updates[kept++] = component;
         }
 
         _updates.RemoveRange(kept, _updates.Count - kept);
+        _ranks.RemoveRange(kept, _ranks.Count - kept);
         _holes = 0;
     }
 }

@@ -39,6 +39,55 @@ public sealed class LifecycleTests
         Assert.Empty(host.World.Scenes[0].RootEntities);
     }
 
+    /// <summary>Who toggles whom, and when: before a frame, from an update ahead of the toggled one, or behind it.</summary>
+    public static TheoryData<string> Toggles => ["between frames", "by a later component", "by an earlier component", "entity off and on"];
+
+    [Theory]
+    [MemberData(nameof(Toggles))]
+    public void AComponentDisabledAndEnabledAgainUpdatesWhereItDidBefore(string toggle)
+    {
+        using var host = new GameHost();
+        var log = new List<string>();
+        var scene = host.World.CreateScene("Test");
+        var a = (Recorder)scene.Add(new Entity("A")).AddComponent(new Recorder(log, "a"));
+        var b = (Recorder)scene.Add(new Entity("B")).AddComponent(new Recorder(log, "b"));
+        var c = (Recorder)scene.Add(new Entity("C")).AddComponent(new Recorder(log, "c"));
+        host.Step(1);
+
+        void Toggle(Component target)
+        {
+            target.Enabled = false;
+            target.Enabled = true;
+        }
+
+        switch (toggle)
+        {
+            case "between frames":
+                b.Enabled = false;
+                host.Step(1);
+                b.Enabled = true;
+                break;
+            case "by a later component":
+                c.OnUpdate = () => Toggle(a);
+                break;
+            case "by an earlier component":
+                a.OnUpdate = () => Toggle(c);
+                break;
+            default:
+                a.Entity.SetActive(false);
+                a.Entity.SetActive(true);
+                break;
+        }
+
+        log.Clear();
+        host.Step(1);
+        a.OnUpdate = c.OnUpdate = null;
+        host.Step(1);
+
+        var updates = log.Where(l => l.EndsWith(".update", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["a.update", "b.update", "c.update", "a.update", "b.update", "c.update"], updates);
+    }
+
     [Fact]
     public void ComponentOfInactiveEntityIsNeitherCreatedNorEnabledUntilActivated()
     {
@@ -114,7 +163,14 @@ public sealed class LifecycleTests
 
     private sealed class Recorder(List<string> log, string name) : Component, IUpdatable
     {
-        public void Update() => log.Add(name + ".update");
+        /// <summary>Runs after the update is logged.</summary>
+        public Action? OnUpdate { get; set; }
+
+        public void Update()
+        {
+            log.Add(name + ".update");
+            OnUpdate?.Invoke();
+        }
 
         protected override void OnCreated() => log.Add(name + ".created");
 
