@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Emberfrost.Engine.Rendering;
 
 /// <summary>
-/// Indexed cylinder and cone geometry, built upward from y = 0 to 1 with radius 0.5 like raylib's own, but
-/// with a single band of side triangles: raylib splits the side into eight stacks that lie in one plane per
+/// Indexed cylinder, cone, sphere and hemisphere geometry. Cylinders and cones are built upward from y = 0
+/// to 1 with radius 0.5 like raylib's own, but with a single band of side triangles: raylib splits the side into eight stacks that lie in one plane per
 /// slice and carry the same normals, so they change nothing on screen and cost the rasteriser five times
 /// the triangles. Front faces wind counter-clockwise seen from outside; the side's texture coordinates are
 /// raylib's too (u up the side, v round it from the same starting angle), so textured surfaces look the same.
@@ -38,6 +38,15 @@ public sealed class LatheGeometry
 
     public static LatheGeometry Cylinder(int slices)
     {
+        var g = Tube(slices);
+        g.Cap(0f, -Vector3.UnitY);
+        g.Cap(1f, Vector3.UnitY);
+        return g;
+    }
+
+    /// <summary>The cylinder's side alone: the body of a capsule, whose ends its round caps close.</summary>
+    public static LatheGeometry Tube(int slices)
+    {
         var g = new LatheGeometry(slices, startAngle: 1.5f * MathF.PI);
         for (var i = 0; i < slices; i++)
         {
@@ -51,10 +60,82 @@ public sealed class LatheGeometry
             g.Triangle(bottomA, topB, topA, a + b);
         }
 
-        g.Cap(0f, -Vector3.UnitY);
-        g.Cap(1f, Vector3.UnitY);
         return g;
     }
+
+    /// <summary>
+    /// A sphere of radius 0.5 round the origin, <paramref name="stacks"/> bands from pole to pole, with
+    /// smooth normals; a fan of triangles closes each pole.
+    /// </summary>
+    public static LatheGeometry Sphere(int slices, int stacks) => Dome(slices, stacks, fromLatitude: -MathF.PI / 2f);
+
+    /// <summary>
+    /// The upper half of <see cref="Sphere"/>, a capsule's cap, with its corners round the rim where a
+    /// <see cref="Tube"/> of as many slices has its own. Below the rim it goes straight down for
+    /// <see cref="CapSkirt"/>, inside the tube's side, so no crack between the two shows the background.
+    /// </summary>
+    public static LatheGeometry Hemisphere(int slices, int stacks) => Dome(slices, stacks, fromLatitude: 0f);
+
+    /// <summary>How far below its rim a hemisphere's skirt reaches, in units of its radius 0.5 sphere.</summary>
+    public const float CapSkirt = 0.05f;
+
+    private static LatheGeometry Dome(int slices, int stacks, float fromLatitude)
+    {
+        var g = new LatheGeometry(slices, startAngle: 1.5f * MathF.PI);
+        var skirt = fromLatitude >= 0f;
+        var rows = new List<ushort[]>();
+        if (skirt)
+        {
+            var corners = new ushort[slices + 1];
+            for (var i = 0; i <= slices; i++)
+            {
+                corners[i] = g.Vertex((g.Ring(i) * Radius) - new Vector3(0f, CapSkirt, 0f), g.Ring(i), new Vector2((float)i / slices, 0.5f));
+            }
+
+            rows.Add(corners);
+        }
+
+        for (var row = 0; row <= stacks; row++)
+        {
+            var latitude = fromLatitude + (((MathF.PI / 2f) - fromLatitude) * row / stacks);
+            var (sin, cos) = MathF.SinCos(latitude);
+            var isPole = row == stacks || (row == 0 && !skirt);
+            var corners = new ushort[slices + 1];
+            for (var i = 0; i <= slices; i++)
+            {
+                // A pole has one corner per slice, each with the slice's own texture coordinate.
+                var u = isPole ? (i + 0.5f) / slices : (float)i / slices;
+                var normal = isPole ? new Vector3(0f, MathF.Sign(sin), 0f) : (g.Ring(i) * cos) + new Vector3(0f, sin, 0f);
+                corners[i] = g.Vertex(normal * Radius, normal, new Vector2(u, 0.5f + (latitude / MathF.PI)));
+            }
+
+            rows.Add(corners);
+        }
+
+        for (var row = 0; row + 1 < rows.Count; row++)
+        {
+            var (below, above) = (rows[row], rows[row + 1]);
+            var lowerIsPole = row == 0 && !skirt;
+            var upperIsPole = row + 2 == rows.Count;
+            for (var i = 0; i < slices; i++)
+            {
+                if (!lowerIsPole)
+                {
+                    g.Triangle(below[i], below[i + 1], above[i + 1], g.Outward(below[i], below[i + 1], above[i + 1]));
+                }
+
+                if (!upperIsPole)
+                {
+                    g.Triangle(below[i], above[i + 1], above[i], g.Outward(below[i], above[i + 1], above[i]));
+                }
+            }
+        }
+
+        return g;
+    }
+
+    /// <summary>Away from the centre: the sum of the corners' normals.</summary>
+    private Vector3 Outward(ushort a, ushort b, ushort c) => _normals[a] + _normals[b] + _normals[c];
 
     public static LatheGeometry Cone(int slices)
     {

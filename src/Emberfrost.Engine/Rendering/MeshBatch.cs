@@ -5,8 +5,7 @@ namespace Emberfrost.Engine.Rendering;
 /// <summary>One draw call: a run of instances of one mesh that share texture, tiling, lighting and blending.</summary>
 public struct MeshBatch
 {
-    /// <summary>The mesh drawn; never <see cref="PrimitiveMesh.Capsule"/>, which is drawn as its parts.</summary>
-    public PrimitiveMesh Mesh;
+    public DrawnMesh Mesh;
 
     public string? Texture;
 

@@ -5,8 +5,9 @@ namespace Emberfrost.Engine.Rendering;
 /// <summary>
 /// Turns draw items into instanced draw calls. Opaque items are grouped by mesh and surface wherever they
 /// stand in the list (batches in order of first use, items in list order within a batch); blended items
-/// only join the batch just before them, so back-to-front order holds. A capsule becomes a cylinder body
-/// and two sphere caps, and meshes out of view are left out. Opaque closed meshes skip their far side:
+/// only join the batch just before them, so back-to-front order holds. A capsule becomes an open tube
+/// and two hemisphere caps; spheres and caps take the least detail whose outline stays within half a pixel
+/// of a true circle at their size on screen; meshes out of view or wholly past the fog's end are left out. Opaque closed meshes skip their far side:
 /// from outside it is always hidden behind the near side, so the picture is the same for half the work. Arrays are kept from frame to frame, so a steady scene allocates nothing.
 /// </summary>
 public sealed class MeshBatcher
@@ -22,8 +23,13 @@ public sealed class MeshBatcher
     private int _instanceCount;
     private ViewFrustum _view;
 
+    /// <summary>Most pixels a sphere's radius covers for each level of detail (16, 12 and 8 slices round):
+    /// a polygon of n sides strays r (1 - cos(pi / n)) from its circle, kept under half a pixel.</summary>
+    private const float LowDetailRadius = 6.5f;
+    private const float MediumDetailRadius = 14.5f;
+
     /// <summary>
-    /// Takes per mesh kind the matrix that fits the drawn mesh into the unit box (<paramref name="meshBase"/>),
+    /// Takes per drawn mesh the matrix that fits the drawn mesh into the unit box (<paramref name="meshBase"/>),
     /// and the matrix from world to drawing space applied after each item's model (<paramref name="toDrawing"/>).
     /// </summary>
     public MeshBatcher(Matrix4x4[] meshBase, Matrix4x4 toDrawing)
@@ -57,9 +63,18 @@ public sealed class MeshBatcher
     private void AddItem(in DrawItem item, bool keepOrder)
     {
         var material = item.Material;
+        var kind = item.Renderer.mesh;
         var surface = new MeshBatch
         {
-            Mesh = item.Renderer.mesh,
+            Mesh = kind switch
+            {
+                PrimitiveMesh.Box => DrawnMesh.Box,
+                PrimitiveMesh.Cylinder => DrawnMesh.Cylinder,
+                PrimitiveMesh.Plane => DrawnMesh.Plane,
+                PrimitiveMesh.Cone => DrawnMesh.Cone,
+                PrimitiveMesh.Sphere => DrawnMesh.Sphere,
+                _ => DrawnMesh.Tube,
+            },
             Texture = material?.MainTexture,
             Tiling = material?.textureTiling ?? Vector2.One,
             Unlit = material is not null && (material.unlit || material.additive),
@@ -67,25 +82,33 @@ public sealed class MeshBatcher
         };
         var color = Color32.FromColor(item.Color);
         var rgba = new Vector4(color.R / 255f, color.G / 255f, color.B / 255f, color.A / 255f);
-        if (surface.Mesh != PrimitiveMesh.Capsule)
+        if (kind != PrimitiveMesh.Capsule)
         {
-            AddPart(surface, _meshBase[(int)surface.Mesh] * item.Model, rgba, keepOrder);
+            var model = _meshBase[(int)surface.Mesh] * item.Model;
+            if (kind == PrimitiveMesh.Sphere)
+            {
+                surface.Mesh += DetailStep(model);
+            }
+
+            AddPart(surface, model, rgba, keepOrder);
             return;
         }
 
-        // The caps stay round: each is a sphere squashed to the capsule's width over its height.
+        // The caps stay round: each is a hemisphere squashed to the capsule's width over its height, the
+        // lower one turned over.
         var size = item.Renderer.size;
         var capHeight = size.Y > 0f ? MathF.Min(size.X / size.Y, 1f) : 1f;
         var bodyHeight = 1f - capHeight;
-        surface.Mesh = PrimitiveMesh.Cylinder;
-        AddPart(surface, _meshBase[(int)PrimitiveMesh.Cylinder] * Matrix4x4.CreateScale(1f, bodyHeight, 1f) * item.Model, rgba, keepOrder);
-        surface.Mesh = PrimitiveMesh.Sphere;
+        // Tube and caps share one detail, so their rims have the same corners and meet without a crack.
         var capScale = Matrix4x4.CreateScale(1f, capHeight, 1f);
-        for (var end = -1; end <= 1; end += 2)
-        {
-            var cap = capScale * Matrix4x4.CreateTranslation(0f, end * bodyHeight / 2f, 0f);
-            AddPart(surface, cap * item.Model, rgba, keepOrder);
-        }
+        var top = capScale * Matrix4x4.CreateTranslation(0f, bodyHeight / 2f, 0f) * item.Model;
+        var step = DetailStep(top);
+        surface.Mesh = DrawnMesh.Tube + step;
+        AddPart(surface, _meshBase[(int)surface.Mesh] * Matrix4x4.CreateScale(1f, bodyHeight, 1f) * item.Model, rgba, keepOrder);
+        surface.Mesh = DrawnMesh.Cap + step;
+        AddPart(surface, _meshBase[(int)surface.Mesh] * top, rgba, keepOrder);
+        var bottom = capScale * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0f, -bodyHeight / 2f, 0f);
+        AddPart(surface, _meshBase[(int)surface.Mesh] * bottom * item.Model, rgba, keepOrder);
     }
 
     private void AddPart(in MeshBatch part, in Matrix4x4 model, Vector4 color, bool keepOrder)
@@ -97,7 +120,7 @@ public sealed class MeshBatcher
         }
 
         var surface = part;
-        surface.Culling = keepOrder || part.Mesh == PrimitiveMesh.Plane ? FaceCulling.None : CullingFor(drawn);
+        surface.Culling = keepOrder || part.Mesh == DrawnMesh.Plane ? FaceCulling.None : CullingFor(drawn);
 
         var batch = FindBatch(surface, keepOrder);
         if (batch < 0)
@@ -113,6 +136,25 @@ public sealed class MeshBatcher
         Grow(ref _pendingBatch, _instanceCount + 1);
         _pending[_instanceCount] = new MeshInstance { Model = drawn, Color = color };
         _pendingBatch[_instanceCount++] = batch;
+    }
+
+    /// <summary>
+    /// How many levels below full detail (0 to 2) a sphere of the unit box under <paramref name="model"/>
+    /// may be drawn, by the pixels its widest radius covers on screen.
+    /// </summary>
+    private int DetailStep(in Matrix4x4 model)
+    {
+        if (_view.PixelsPerUnit <= 0f)
+        {
+            return 0;
+        }
+
+        var drawn = model * _toDrawing;
+        var radius = 0.5f * MathF.Max(new Vector3(drawn.M11, drawn.M12, drawn.M13).Length(),
+            MathF.Max(new Vector3(drawn.M21, drawn.M22, drawn.M23).Length(), new Vector3(drawn.M31, drawn.M32, drawn.M33).Length()));
+        var distance = MathF.Max(Vector3.Distance(drawn.Translation, _view.Eye) - radius, 1e-3f);
+        var pixels = radius * _view.PixelsPerUnit / distance;
+        return pixels <= LowDetailRadius ? 2 : pixels <= MediumDetailRadius ? 1 : 0;
     }
 
     /// <summary>A mirroring matrix turns the mesh's outward winding round; a flat one has no far side to skip.</summary>

@@ -53,7 +53,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
         _material = Raylib.LoadMaterialDefault();
 
-        var kinds = Enum.GetValues<PrimitiveMesh>();
+        var kinds = Enum.GetValues<DrawnMesh>();
         _meshes = new Mesh[kinds.Length];
         _meshBase = new Matrix4x4[kinds.Length];
         foreach (var kind in kinds)
@@ -84,12 +84,20 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
     public RaylibLitShader PlainShader => _plainShader;
 
-    /// <summary>The uploaded mesh drawn for a primitive.</summary>
-    public Mesh MeshOf(PrimitiveMesh kind) => _meshes[(int)kind];
+    /// <summary>The uploaded mesh of a drawn kind.</summary>
+    public Mesh MeshOf(DrawnMesh kind) => _meshes[(int)kind];
+
+    /// <summary>Triangles the last frame sent to the rasteriser: meshes and particle quads.</summary>
+    public int LastTriangles { get; private set; }
+
+    /// <summary>Draw calls of the last frame's world: one per mesh batch and per particle batch.</summary>
+    public int LastDrawCalls { get; private set; }
 
     public void Draw(DrawList list, float screenAspect, Rendering.Color fallbackBackground)
     {
         var camera = list.Camera;
+        LastTriangles = 0;
+        LastDrawCalls = 0;
         DrawBackground(camera, fallbackBackground);
         _lastView = new RenderedView
         {
@@ -109,7 +117,12 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         var up = transform.Up;
         var view = new Camera3D(MirrorPoint(eye), MirrorPoint(eye + forward), MirrorPoint(up), camera.fieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(view);
-        Rlgl.SetMatrixProjection(Perspective(camera.fieldOfView, camera.EffectiveAspect(screenAspect), camera.nearClipPlane, camera.farClipPlane));
+
+        // Past the fog's end every surface is the fog's colour: nothing there is drawn, and the far plane
+        // comes in to it (a point deeper than the fog's end is farther than it too).
+        var reach = camera.fog ? MathF.Max(camera.fogEnd, camera.nearClipPlane * 2f) : float.PositiveInfinity;
+        var far = MathF.Min(camera.farClipPlane, reach);
+        Rlgl.SetMatrixProjection(Perspective(camera.fieldOfView, camera.EffectiveAspect(screenAspect), camera.nearClipPlane, far));
         Rlgl.DisableBackfaceCulling();
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         _lastView.View = view;
@@ -117,7 +130,8 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         _lastView.ViewProjection = viewProjection;
         _lastView.Right = MirrorPoint(transform.Right);
         _lastView.Up = MirrorPoint(up);
-        var frustum = new ViewFrustum(viewProjection);
+        var pixelsPerUnit = Raylib.GetRenderHeight() / (2f * MathF.Tan(camera.fieldOfView * (MathF.PI / 360f)));
+        var frustum = new ViewFrustum(viewProjection, MirrorPoint(eye), reach, pixelsPerUnit);
         _opaqueBatches.Build(list.Opaque, keepOrder: false, frustum);
         _blendedBatches.Build(list.Blended, keepOrder: true, frustum);
         if (_lit)
@@ -192,18 +206,25 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
     private static Mesh Upload(LatheGeometry g) => MeshUpload.Indexed(g.Positions, g.TexCoords, g.Normals, g.Indices);
 
-    private static (Mesh Mesh, Matrix4x4 Base) CreateMesh(PrimitiveMesh kind)
+    private static (Mesh Mesh, Matrix4x4 Base) CreateMesh(DrawnMesh kind)
     {
         // Every mesh fills the unit box around the origin; raylib builds cylinders and cones upward from y = 0.
         var lift = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
         return kind switch
         {
-            PrimitiveMesh.Box => (Raylib.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity),
-            PrimitiveMesh.Sphere => (Raylib.GenMeshSphere(0.5f, 10, 16), Matrix4x4.Identity),
-            PrimitiveMesh.Cylinder => (Upload(LatheGeometry.Cylinder(Slices)), lift),
-            PrimitiveMesh.Capsule => (Upload(LatheGeometry.Cylinder(Slices)), lift),
-            PrimitiveMesh.Plane => (Raylib.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.Identity),
-            PrimitiveMesh.Cone => (Upload(LatheGeometry.Cone(Slices)), lift),
+            DrawnMesh.Box => (Raylib.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity),
+            DrawnMesh.Cylinder => (Upload(LatheGeometry.Cylinder(Slices)), lift),
+            DrawnMesh.Plane => (Raylib.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.Identity),
+            DrawnMesh.Cone => (Upload(LatheGeometry.Cone(Slices)), lift),
+            DrawnMesh.Tube => (Upload(LatheGeometry.Tube(16)), lift),
+            DrawnMesh.TubeMedium => (Upload(LatheGeometry.Tube(12)), lift),
+            DrawnMesh.TubeLow => (Upload(LatheGeometry.Tube(8)), lift),
+            DrawnMesh.Sphere => (Upload(LatheGeometry.Sphere(16, 10)), Matrix4x4.Identity),
+            DrawnMesh.SphereMedium => (Upload(LatheGeometry.Sphere(12, 7)), Matrix4x4.Identity),
+            DrawnMesh.SphereLow => (Upload(LatheGeometry.Sphere(8, 5)), Matrix4x4.Identity),
+            DrawnMesh.Cap => (Upload(LatheGeometry.Hemisphere(16, 5)), Matrix4x4.Identity),
+            DrawnMesh.CapMedium => (Upload(LatheGeometry.Hemisphere(12, 4)), Matrix4x4.Identity),
+            DrawnMesh.CapLow => (Upload(LatheGeometry.Hemisphere(8, 3)), Matrix4x4.Identity),
             _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
         };
     }
@@ -269,7 +290,10 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             shader.SetSurface(batch.Unlit, batch.Tiling);
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(texture.Id);
-            DrawInstances(_meshes[(int)batch.Mesh], buffer.Id, batch.Start, batch.Count);
+            var mesh = _meshes[(int)batch.Mesh];
+            DrawInstances(mesh, buffer.Id, batch.Start, batch.Count);
+            LastTriangles += mesh.TriangleCount * batch.Count;
+            LastDrawCalls++;
         }
 
         SetCulling(FaceCulling.None);
@@ -404,6 +428,8 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             }
 
             ParticleSprite.DrawBatch(_quads.AsSpan(0, count), additive, right, up, texture);
+            LastTriangles += 2 * count;
+            LastDrawCalls++;
         }
 
         Rlgl.EnableDepthMask();

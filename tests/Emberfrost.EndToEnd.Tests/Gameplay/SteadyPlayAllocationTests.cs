@@ -118,7 +118,7 @@ public sealed class SteadyPlayAllocationTests
 
         public DrawGathering()
         {
-            var meshBase = new Matrix4x4[Enum.GetValues<PrimitiveMesh>().Length];
+            var meshBase = new Matrix4x4[Enum.GetValues<DrawnMesh>().Length];
             Array.Fill(meshBase, Matrix4x4.Identity);
             _opaque = new MeshBatcher(meshBase, Matrix4x4.CreateScale(-1f, 1f, 1f));
             _blended = new MeshBatcher(meshBase, Matrix4x4.CreateScale(-1f, 1f, 1f));

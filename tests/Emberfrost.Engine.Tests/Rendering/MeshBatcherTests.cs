@@ -8,12 +8,14 @@ public sealed class MeshBatcherTests
 {
     private static readonly Material Plain = new() { Name = "Plain" };
     private static readonly Material Striped = Textured();
-    private static readonly Matrix4x4[] NoBase = [.. Enumerable.Repeat(Matrix4x4.Identity, 6)];
+    private static readonly Matrix4x4[] NoBase = [.. Enumerable.Repeat(Matrix4x4.Identity, Enum.GetValues<DrawnMesh>().Length)];
 
     // A camera at the origin looking down -z, 60 degrees, square, clipping at 0.5 and 100.
-    private static readonly ViewFrustum View = new(
+    private static readonly Matrix4x4 ViewProjection =
         RaylibSceneRenderer.Perspective(60f, 1f, 0.5f, 100f) *
-        Matrix4x4.Transpose(Matrix4x4.CreateLookAt(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY)));
+        Matrix4x4.Transpose(Matrix4x4.CreateLookAt(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY));
+
+    private static readonly ViewFrustum View = new(ViewProjection);
 
     [Fact]
     public void OpaqueItemsShareOneDrawPerMeshAndSurfaceWhateverTheirColourOrPlace()
@@ -31,8 +33,8 @@ public sealed class MeshBatcherTests
 
         var batches = batcher.Batches;
         Assert.Equal(3, batches.Length);
-        Assert.Equal((PrimitiveMesh.Box, (string?)null, 0, 2), (batches[0].Mesh, batches[0].Texture, batches[0].Start, batches[0].Count));
-        Assert.Equal((PrimitiveMesh.Sphere, 2, 1), (batches[1].Mesh, batches[1].Start, batches[1].Count));
+        Assert.Equal((DrawnMesh.Box, (string?)null, 0, 2), (batches[0].Mesh, batches[0].Texture, batches[0].Start, batches[0].Count));
+        Assert.Equal((DrawnMesh.Sphere, 2, 1), (batches[1].Mesh, batches[1].Start, batches[1].Count));
         Assert.Equal(("stripes", 3, 1), (batches[2].Texture, batches[2].Start, batches[2].Count));
         var instances = batcher.Instances;
         Assert.Equal([0f, 3f, 1f, 2f], [instances[0].Model.M41, instances[1].Model.M41, instances[2].Model.M41, instances[3].Model.M41]);
@@ -56,16 +58,17 @@ public sealed class MeshBatcherTests
         batcher.Build(items, keepOrder: true, View);
 
         var batches = batcher.Batches;
-        Assert.Equal([PrimitiveMesh.Box, PrimitiveMesh.Sphere, PrimitiveMesh.Box], [batches[0].Mesh, batches[1].Mesh, batches[2].Mesh]);
+        Assert.Equal([DrawnMesh.Box, DrawnMesh.Sphere, DrawnMesh.Box], [batches[0].Mesh, batches[1].Mesh, batches[2].Mesh]);
         Assert.Equal([2, 1, 1], [batches[0].Count, batches[1].Count, batches[2].Count]);
         Assert.True(batches[0].Additive && batches[0].Unlit);
     }
 
     [Fact]
-    public void ACapsuleIsACylinderBodyBetweenTwoRoundCaps()
+    public void ACapsuleIsAnOpenTubeBetweenTwoRoundHemisphereCaps()
     {
         var lift = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
-        Matrix4x4[] meshBase = [Matrix4x4.Identity, Matrix4x4.Identity, lift, lift, Matrix4x4.Identity, lift];
+        var meshBase = NoBase.ToArray();
+        meshBase[(int)DrawnMesh.Tube] = lift;
         var batcher = new MeshBatcher(meshBase, Matrix4x4.Identity);
         var capsule = Item(PrimitiveMesh.Capsule, Plain, new Vector3(0, 0, -10), Color.White);
         capsule.Renderer.size = new Vector3(1, 3, 1);
@@ -74,16 +77,56 @@ public sealed class MeshBatcherTests
         batcher.Build([capsule], keepOrder: false, View);
 
         var batches = batcher.Batches;
-        Assert.Equal([PrimitiveMesh.Cylinder, PrimitiveMesh.Sphere], [batches[0].Mesh, batches[1].Mesh]);
+        Assert.Equal([DrawnMesh.Tube, DrawnMesh.Cap], [batches[0].Mesh, batches[1].Mesh]);
         Assert.Equal([1, 2], [batches[0].Count, batches[1].Count]);
         var body = batcher.Instances[0].Model;
-        // The body spans the middle 2 of the 3 units, the caps are 1 unit tall and centred 1 unit either side.
+        // The body spans the middle 2 of the 3 units; each cap sits on one end of it and is half a unit
+        // tall, so the capsule ends 1.5 units either side, its caps as round as it is wide.
         Assert.Equal(-1f, Vector3.Transform(Vector3.Zero, body).Y, 5);
         Assert.Equal(2f, body.M22, 5);
-        var caps = new[] { batcher.Instances[1].Model, batcher.Instances[2].Model };
-        Assert.Equal(-1f, caps[0].M42, 5);
-        Assert.Equal(1f, caps[1].M42, 5);
-        Assert.Equal(1f, caps[0].M22, 5);
+        var (top, bottom) = (batcher.Instances[1].Model, batcher.Instances[2].Model);
+        Assert.Equal(1f, Vector3.Transform(Vector3.Zero, top).Y, 5);
+        Assert.Equal(1.5f, Vector3.Transform(new Vector3(0f, 0.5f, 0f), top).Y, 5);
+        Assert.Equal(-1f, Vector3.Transform(Vector3.Zero, bottom).Y, 5);
+        Assert.Equal(-1.5f, Vector3.Transform(new Vector3(0f, 0.5f, 0f), bottom).Y, 5);
+        Assert.Equal(0.5f, Vector3.Transform(new Vector3(0.5f, 0f, 0f), top).X, 5);
+        Assert.True(bottom.GetDeterminant() > 0f, "the lower cap is turned over, not mirrored, so it keeps its winding");
+    }
+
+    [Theory]
+    [InlineData(PrimitiveMesh.Sphere, 1f, -5f, DrawnMesh.Sphere)]
+    [InlineData(PrimitiveMesh.Sphere, 1f, -40f, DrawnMesh.SphereMedium)]
+    [InlineData(PrimitiveMesh.Sphere, 0.3f, -40f, DrawnMesh.SphereLow)]
+    [InlineData(PrimitiveMesh.Capsule, 1f, -5f, DrawnMesh.Cap)]
+    [InlineData(PrimitiveMesh.Capsule, 0.3f, -40f, DrawnMesh.CapLow)]
+    [InlineData(PrimitiveMesh.Box, 0.3f, -40f, DrawnMesh.Box)]
+    public void RoundMeshesTakeTheDetailTheirSizeOnScreenNeeds(PrimitiveMesh mesh, float size, float z, DrawnMesh drawn)
+    {
+        // 1000 pixels across a unit at distance 1: a 1-unit sphere 40 away has a 12.5-pixel radius.
+        var view = new ViewFrustum(ViewProjection, Vector3.Zero, float.PositiveInfinity, 1000f);
+        var batcher = new MeshBatcher(NoBase, Matrix4x4.Identity);
+        var item = Item(mesh, Plain, new Vector3(0, 0, z), Color.White);
+        item.Model = Matrix4x4.CreateScale(size) * item.Model;
+
+        batcher.Build([item], keepOrder: false, view);
+
+        Assert.Equal(drawn, batcher.Batches[^1].Mesh);
+    }
+
+    [Theory]
+    [InlineData(-60f, 1f, true)]
+    [InlineData(-70f, 1f, false)]
+    [InlineData(-90f, 50f, true)]
+    public void MeshesWhollyPastTheFogsEndAreLeftOut(float z, float size, bool drawn)
+    {
+        var view = new ViewFrustum(ViewProjection, Vector3.Zero, reach: 60f, pixelsPerUnit: 0f);
+        var batcher = new MeshBatcher(NoBase, Matrix4x4.Identity);
+        var item = Item(PrimitiveMesh.Box, Plain, new Vector3(0, 0, z), Color.White);
+        item.Model = Matrix4x4.CreateScale(size) * item.Model;
+
+        batcher.Build([item], keepOrder: false, view);
+
+        Assert.Equal(drawn ? 1 : 0, batcher.Instances.Length);
     }
 
     [Theory]
