@@ -33,8 +33,11 @@ internal sealed unsafe class BaselineReplay : IDisposable
         _painter = new RaylibUiPainter(_mapping, log);
     }
 
-    /// <summary>Copies the particles of the frame just drawn (untimed: the engine keeps them inside its emitters).</summary>
-    public void Capture(DrawList list)
+    /// <summary>
+    /// Copies the particles of the frame just drawn, those within its <paramref name="sight"/> as the engine
+    /// drew them (untimed: the engine keeps them inside its emitters).
+    /// </summary>
+    public void Capture(DrawList list, in ViewFrustum sight)
     {
         _quadCount = 0;
         _particleBatchCount = 0;
@@ -54,7 +57,7 @@ internal sealed unsafe class BaselineReplay : IDisposable
             }
 
             var additive = batch.ParticleMaterial?.additive ?? true;
-            _particleBatches[_particleBatchCount++] = (_quadCount, count, additive);
+            var start = _quadCount;
             if (_quadCount + count > _quads.Length)
             {
                 Array.Resize(ref _quads, Math.Max(_quads.Length * 2, _quadCount + count));
@@ -63,7 +66,16 @@ internal sealed unsafe class BaselineReplay : IDisposable
             for (var i = 0; i < count; i++)
             {
                 batch.GetParticle(i, out var position, out var size, out var color);
-                _quads[_quadCount++] = ParticleSprite.Quad(new Vector3(-position.X, position.Y, position.Z), size, color, additive);
+                var center = new Vector3(-position.X, position.Y, position.Z);
+                if (sight.MayContain(center, size))
+                {
+                    _quads[_quadCount++] = ParticleSprite.Quad(center, size, color, additive);
+                }
+            }
+
+            if (_quadCount > start)
+            {
+                _particleBatches[_particleBatchCount++] = (start, _quadCount - start, additive);
             }
         }
     }

@@ -29,6 +29,7 @@ internal static class BenchCommand
         var level = new Option<int>("--level") { Description = "With --window: the level (default: the heaviest).", DefaultValueFactory = _ => HeaviestLevel };
         var frames = new Option<int>("--frames") { Description = "With --window: frames to measure.", DefaultValueFactory = _ => 600 };
         var baseline = new Option<bool>("--baseline") { Description = "With --window: replay the same frames' draw list with bare raylib calls and compare." };
+        var longLevel = new Option<bool>("--long") { Description = $"With --window: also play the level made {LongLevelBench.Times} times as long, a frame of each in turn, and compare." };
         var quality = new Option<string?>("--quality") { Description = "With --window: auto (the default), full or fast.", HelpName = "auto|full|fast" };
         var startup = new Option<bool>("--startup") { Description = "Start the built game several times: process start to first complete frame, and level change to ready." };
         var runs = new Option<int>("--runs") { Description = "With --startup: runs to take the median of.", DefaultValueFactory = _ => 5 };
@@ -36,7 +37,7 @@ internal static class BenchCommand
         var content = new Option<string?>("--content") { Description = "Folder of the game's data files.", HelpName = "DIR" };
         var command = new Command("bench", "Measure frame time, simulation speed, allocation and start-up (build with -c Release).")
         {
-            headless, profile, levels, window, level, frames, baseline, quality, startup, runs, json, content,
+            headless, profile, levels, window, level, frames, baseline, longLevel, quality, startup, runs, json, content,
         };
         command.SetAction(parse =>
         {
@@ -62,7 +63,7 @@ internal static class BenchCommand
                     return 2;
                 }
 
-                var result = WindowBench.Run(folder, parse.GetValue(level), Math.Max(parse.GetValue(frames), 30), parse.GetValue(baseline), picked.Value, parse.GetValue(profile));
+                var result = WindowBench.Run(folder, parse.GetValue(level), Math.Max(parse.GetValue(frames), 30), parse.GetValue(baseline), picked.Value, parse.GetValue(profile), parse.GetValue(longLevel));
                 if (result is null)
                 {
                     return PlaySession.NoDisplayExitCode;

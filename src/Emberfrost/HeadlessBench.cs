@@ -100,6 +100,7 @@ public sealed class HeadlessBench
             report.AddProfile(_profiler);
         }
 
+        PhysicsFloorBench.Run(report, _runner, first, last);
         return report;
     }
 

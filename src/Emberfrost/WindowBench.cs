@@ -18,7 +18,7 @@ internal static class WindowBench
 {
     private const int WarmUpFrames = 60;
 
-    public static BenchReport? Run(string contentFolder, int level, int frames, bool baseline, RenderQuality quality, bool profile)
+    public static BenchReport? Run(string contentFolder, int level, int frames, bool baseline, RenderQuality quality, bool profile, bool longLevel)
     {
         var options = new WindowOptions { TargetFps = 0, VSync = false, FixedStep = true, Quality = quality, Title = "Emberfrost bench" };
         var platform = RaylibPlatform.TryOpen(options, out var problem);
@@ -43,11 +43,15 @@ internal static class WindowBench
 
         var profiler = profile ? new FrameProfiler() : null;
         host.World.Profiler = profiler;
-        long steadyBytes = 0, steadyFrames = 0, eventFrames = 0;
+        long steadyBytes = 0, steadyFrames = 0, eventFrames = 0, triangles = 0, drawCalls = 0, mostTriangles = 0;
         for (var i = 0; i < frames && !platform.QuitRequested; i++)
         {
             var events = host.World.EventCount;
             var bytes = StepEngine(host, platform, painter, replay, engine, bare);
+            var drawn = platform.SceneRenderer?.LastTriangles ?? 0;
+            triangles += drawn;
+            mostTriangles = Math.Max(mostTriangles, drawn);
+            drawCalls += platform.SceneRenderer?.LastDrawCalls ?? 0;
             if (host.World.EventCount == events)
             {
                 steadyFrames++;
@@ -75,6 +79,10 @@ internal static class WindowBench
         report.Context["window"] = "540x960";
         report.Context["level"] = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         engine.AddTo(report, "window");
+        var measured = Math.Max(engine.Count, 1);
+        report.Add("window", "trianglesPerFrame", (double)triangles / measured, "triangles, meshes and particle quads (budget 45000)");
+        report.Add("window", "mostTrianglesInAFrame", mostTriangles, "triangles");
+        report.Add("window", "drawCallsPerFrame", (double)drawCalls / measured, "draw calls, world only");
         report.Add("window", "steadyBytesPerFrame", (double)steadyBytes / Math.Max(steadyFrames, 1), "B");
         report.Add("window", "eventFrames", eventFrames, "frames with hooks run, hits, timers started or contacts changed");
         heldEngine.AddTo(report, "windowHeld");
@@ -95,6 +103,11 @@ internal static class WindowBench
             report.AddProfile(profiler);
         }
 
+        if (longLevel)
+        {
+            LongLevelBench.Run(report, platform, contentFolder, level, frames);
+        }
+
         return report;
     }
 
@@ -111,7 +124,7 @@ internal static class WindowBench
         engine?.Add(update, platform.LastDrawSeconds, platform.LastSwapSeconds);
         if (replay is not null)
         {
-            replay.Capture(platform.DrawList);
+            replay.Capture(platform.DrawList, platform.SceneRenderer!.LastView.Sight);
             var (draw, swap) = replay.DrawFrame(platform.SceneRenderer!, painter);
             bare?.Add(0, draw, swap);
         }

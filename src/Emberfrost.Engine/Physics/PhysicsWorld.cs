@@ -207,6 +207,49 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     }
 
     /// <summary>
+    /// Puts a copy of every body as it stands (motion, pose, velocities, mass, sleep, and its solid colliders'
+    /// shapes at their offsets) into <paramref name="bare"/>, a Jitter world with none of this one's pair
+    /// filter, triggers, contact events or solve order: stepping it gives the floor this world's own step
+    /// is measured against.
+    /// </summary>
+    public void CopyBodiesTo(JitterWorld bare)
+    {
+        bare.Gravity = Settings.Gravity;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            var source = body.Jitter;
+            var copy = bare.CreateRigidBody();
+            var scale = body.Entity.Transform.LossyScale;
+            foreach (var collider in body.Colliders)
+            {
+                if (collider.Shape is { } shape && !collider.isTrigger)
+                {
+                    var inner = collider.CreateShape(collider.ShapeKey(scale));
+                    copy.AddShape(shape.Translation == JVector.Zero ? inner : new Jitter2.Collision.Shapes.TransformedShape(inner, shape.Translation), MassInertiaUpdateMode.Preserve);
+                }
+            }
+
+            copy.Position = source.Position;
+            copy.Orientation = source.Orientation;
+            copy.MotionType = source.MotionType;
+            if (source.MotionType == MotionType.Dynamic)
+            {
+                copy.SetMassInertia(source.Mass);
+            }
+
+            copy.AffectedByGravity = source.AffectedByGravity;
+            copy.Damping = source.Damping;
+            if (source.MotionType != MotionType.Static)
+            {
+                copy.Velocity = source.Velocity;
+                copy.AngularVelocity = source.AngularVelocity;
+                copy.SetActivationState(source.IsActive);
+            }
+        }
+    }
+
+    /// <summary>
     /// The repeatable solve order sorts contacts, constraints and islands into lists inside Jitter that grow
     /// with the most a world has seen; they are sized once here, so the first pile of shatter pieces of a
     /// level allocates nothing in the middle of play. A list this version of Jitter does not have is skipped.

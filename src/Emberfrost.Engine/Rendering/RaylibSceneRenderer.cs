@@ -132,6 +132,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         _lastView.Up = MirrorPoint(up);
         var pixelsPerUnit = Raylib.GetRenderHeight() / (2f * MathF.Tan(camera.fieldOfView * (MathF.PI / 360f)));
         var frustum = new ViewFrustum(viewProjection, MirrorPoint(eye), reach, pixelsPerUnit);
+        _lastView.Sight = frustum;
         _opaqueBatches.Build(list.Opaque, keepOrder: false, frustum);
         _blendedBatches.Build(list.Blended, keepOrder: true, frustum);
         if (_lit)
@@ -148,7 +149,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         }
 
         Rlgl.DisableShader();
-        DrawParticles(list, transform.Right, up, TextureFor(ParticleSprite.Texture).Id);
+        DrawParticles(list, frustum, transform.Right, up, TextureFor(ParticleSprite.Texture).Id);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
@@ -395,7 +396,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         return texture;
     }
 
-    private void DrawParticles(DrawList list, Vector3 cameraRight, Vector3 cameraUp, uint texture)
+    private void DrawParticles(DrawList list, in ViewFrustum view, Vector3 cameraRight, Vector3 cameraUp, uint texture)
     {
         var batches = list.Particles;
         if (batches.Count == 0)
@@ -420,15 +421,26 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
                 Array.Resize(ref _quads, Math.Max(count, _quads.Length * 2));
             }
 
+            // Sprites are not fogged, so the fog's end would not hide them: they stop there like the meshes.
             var additive = batch.ParticleMaterial?.additive ?? true;
+            var kept = 0;
             for (var i = 0; i < count; i++)
             {
                 batch.GetParticle(i, out var position, out var size, out var color);
-                _quads[i] = ParticleSprite.Quad(MirrorPoint(position), size, color, additive);
+                var center = MirrorPoint(position);
+                if (view.MayContain(center, size))
+                {
+                    _quads[kept++] = ParticleSprite.Quad(center, size, color, additive);
+                }
             }
 
-            ParticleSprite.DrawBatch(_quads.AsSpan(0, count), additive, right, up, texture);
-            LastTriangles += 2 * count;
+            if (kept == 0)
+            {
+                continue;
+            }
+
+            ParticleSprite.DrawBatch(_quads.AsSpan(0, kept), additive, right, up, texture);
+            LastTriangles += (additive ? 4 : 2) * kept;
             LastDrawCalls++;
         }
 

@@ -9,6 +9,9 @@ namespace Emberfrost.Engine.Rendering;
 /// </summary>
 public struct RenderedView
 {
+    /// <summary>What the frame could show: meshes and particles outside it were left out.</summary>
+    public ViewFrustum Sight;
+
     public bool HasCamera;
 
     public bool UseSky;
