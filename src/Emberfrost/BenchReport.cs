@@ -17,7 +17,10 @@ public sealed class BenchReport
     /// <summary>Where and how the figures were taken: machine, renderer, load, settings.</summary>
     public Dictionary<string, string> Context { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>Adds a figure to <paramref name="section"/> (created on first use).</summary>
+    /// <summary>
+    /// Adds a figure to <paramref name="section"/>. A section starts with the machine's load average as its
+    /// figures are taken: on a shared machine they move with it.
+    /// </summary>
     public void Add(string section, string name, double value, string unit)
     {
         var index = _sections.FindIndex(s => s.Section == section);
@@ -25,6 +28,10 @@ public sealed class BenchReport
         {
             _sections.Add((section, []));
             index = _sections.Count - 1;
+            if (LoadAverage() is { } load)
+            {
+                _sections[index].Figures.Add(("loadAverage", load, "processes running or waiting, over the last minute"));
+            }
         }
 
         _sections[index].Figures.Add((name, value, unit));
@@ -135,6 +142,21 @@ public sealed class BenchReport
         }
 
         return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>The one-minute load average, or null where the system does not tell it.</summary>
+    private static double? LoadAverage()
+    {
+        try
+        {
+            var text = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg") : null;
+            var first = text?.Split(' ', 2)[0];
+            return double.TryParse(first, NumberStyles.Float, CultureInfo.InvariantCulture, out var load) ? load : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
     }
 
     private static string Format(double value) => value switch

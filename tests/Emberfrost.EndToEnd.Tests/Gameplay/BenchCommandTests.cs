@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Emberfrost.Autopilot;
+using Emberfrost.Engine.Content;
 
 namespace Emberfrost.EndToEnd.Tests.Gameplay;
 
@@ -33,7 +35,46 @@ public sealed class BenchCommandTests
         }
 
         Assert.True(root.GetProperty("profilePerFramePart").GetProperty("physics steps").GetDouble() > 0);
+        var floor = root.GetProperty("physicsFloor");
+        foreach (var positive in new[] { "frameOverBareStep", "bareStepMicroseconds", "samples", "bodiesPerSample" })
+        {
+            Assert.True(floor.GetProperty(positive).GetDouble() > 0, positive);
+        }
+
+        // Each section says the load it was measured under.
+        Assert.All(root.EnumerateObject().Where(p => p.Name != "context"), p => Assert.True(p.Value.TryGetProperty("loadAverage", out _), p.Name));
         Assert.True(root.GetProperty("profilePerSystem").GetProperty("PhysicsWorld").GetDouble() > 0);
+    }
+
+    [Fact]
+    public void TheLongLevelRepeatsEverythingAlongTheTrackAndStillLoads()
+    {
+        var content = ContentFolder.Find(null)!;
+        var folder = Directory.CreateTempSubdirectory("emberfrost-long-test-").FullName;
+        try
+        {
+            Assert.Null(LongLevelBench.MakeContent(content, folder, BenchCommand.HeaviestLevel));
+
+            var scene = File.ReadAllText(Path.Combine(folder, "scenes", $"Level{BenchCommand.HeaviestLevel}.scene.yaml"));
+            Assert.Contains("Track.length: 864", scene, StringComparison.Ordinal);
+            Assert.Equal(8, scene.Split("template: FireWall,").Length - 1);
+            Assert.Equal(1, scene.Split("template: Finish,").Length - 1);
+            Assert.Contains("position: [0, 0, 864]", scene, StringComparison.Ordinal);
+            using var host = new LevelRunner(folder).Boot(BenchCommand.HeaviestLevel, autopilot: true);
+            var walls = new List<global::FireWall>();
+            for (var frame = 0; frame < 10 && walls.Count == 0; frame++)
+            {
+                host.Step();
+                host.World.FindAllActive(walls);
+            }
+
+            Assert.Equal(8, walls.Count);
+            Assert.DoesNotContain(host.World.Log.Recent, e => e.Level >= Engine.Diagnostics.LogLevel.Warning);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Theory]
