@@ -17,8 +17,9 @@ internal static class Program
 
         var folder = new Argument<string?>("DIR") { Description = "content folder (default: content/)", Arity = ArgumentArity.ZeroOrOne };
         var wiring = new Option<bool>("--wiring") { Description = "also print every callback entry and listener written in data as file:line  source -> Target.Member" };
-        var validate = new Command("validate", "Check every content file and print each error as file:line:column: message") { folder, wiring };
-        validate.SetAction(parse => ValidateCommand.Run(parse.GetValue(folder), Console.Out, parse.GetValue(wiring)));
+        var playLevels = new Option<bool>("--play") { Description = "then play every level headless: the autopilot wins it in 20-60 s and every object on the track can end a run" };
+        var validate = new Command("validate", "Check every content file and print each error as file:line:column: message") { folder, wiring, playLevels };
+        validate.SetAction(parse => ValidateCommand.Run(parse.GetValue(folder), Console.Out, parse.GetValue(wiring), parse.GetValue(playLevels)));
         root.Subcommands.Add(validate);
 
         var dataDir = new Option<string?>("--data-dir") { Description = "data folder (default: $XDG_DATA_HOME/emberfrost or ~/.local/share/emberfrost)", HelpName = "DIR" };

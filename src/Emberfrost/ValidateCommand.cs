@@ -9,7 +9,8 @@ namespace Emberfrost;
 /// <c>file:line:column: message</c>, and exits non-zero when there is one. Without a folder it checks the
 /// checkout's source <c>content/</c> (the one an editor changes), else the copy beside the executable, and
 /// says which it checked. With <c>--wiring</c> it first prints the wiring that lives only in data
-/// (<see cref="WiringReport"/>), one link a line.
+/// (<see cref="WiringReport"/>), one link a line. With <c>--play</c>, content without faults is then
+/// played level by level (<see cref="PlayCheck.PlayValidation"/>).
 /// </summary>
 internal static class ValidateCommand
 {
@@ -17,7 +18,7 @@ internal static class ValidateCommand
     public const int Invalid = 1;
     public const int NoContent = 2;
 
-    public static int Run(string? folder, TextWriter output, bool wiring = false)
+    public static int Run(string? folder, TextWriter output, bool wiring = false, bool play = false)
     {
         var found = folder is null ? ContentFolder.FindSource() ?? ContentFolder.Find() : ContentFolder.Find(folder);
         if (found is null)
@@ -52,6 +53,11 @@ internal static class ValidateCommand
         output.WriteLine(errors.Count == 0
             ? $"{found}: {content.Assets.Count} assets, {content.TemplateNames.Count()} templates, {scenes} scenes, no errors."
             : $"{found}: {ContentError.CountAll(errors)} error(s)" + (checkScenes ? "." : $"; the {scenes} scenes are checked once the assets and templates are clean."));
-        return errors.Count == 0 ? Valid : Invalid;
+        if (errors.Count > 0)
+        {
+            return Invalid;
+        }
+
+        return play ? PlayCheck.PlayCheckCommand.Run(found, output) : Valid;
     }
 }
