@@ -63,6 +63,7 @@ internal static class Program
         root.Subcommands.Add(replay);
 
         root.Subcommands.Add(BenchCommand.Create(Console.Out));
+        root.Subcommands.Add(Difficulty.DifficultyCommand.Create(Console.Out, Console.Error));
 
         return root.Parse(args).Invoke();
     }

@@ -28,6 +28,8 @@ public sealed class ProbePilot : ICoursePilot
     /// <summary>The target's wrong form, or null when the probe meets it with no beam at all.</summary>
     public static ElementType? WrongForm(CourseObject target) => target.AnyFormClears ? null : target.Behaviour?.ElementType;
 
+    public bool StopWhenClear => false;
+
     public float? StopPast(LevelCourse course) => course.Objects[_target].Z + PastTarget;
 
     public void Drive(LevelCourse course, double time, float characterZ, ScriptedFingers fingers)

@@ -13,4 +13,7 @@ public interface ICoursePilot
 
     /// <summary>Past this z the run has shown what it was for and stops (null: play on to the outcome).</summary>
     float? StopPast(LevelCourse course);
+
+    /// <summary>Whether the run has shown what it was for once nothing on the track stands ahead of the character.</summary>
+    bool StopWhenClear { get; }
 }

@@ -1,3 +1,4 @@
+using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Input;
@@ -114,7 +115,8 @@ public sealed class LevelPlay : IFrameSystem
                 ready?.Invoke(Course);
             }
 
-            if (end is null && stop is { } past && Character is not null && Character.Transform.Position.Z > past)
+            if (end is null && Character is not null && Course is not null &&
+                ((stop is { } past && Character.Transform.Position.Z > past) || (_pilot is { StopWhenClear: true } && Course.StandingAhead(Character.Transform.Position.Z) is null)))
             {
                 end = RunEnd.Passed;
             }
