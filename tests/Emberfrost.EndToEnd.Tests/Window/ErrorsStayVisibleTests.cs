@@ -1,5 +1,6 @@
 using System.Runtime.Versioning;
 using Emberfrost.Engine.Storage;
+using Emberfrost.Tests.Shared;
 
 namespace Emberfrost.EndToEnd.Tests.Window;
 
@@ -44,5 +45,28 @@ public sealed class ErrorsStayVisibleTests : IClassFixture<XDisplay>, IDisposabl
         var crashLog = Path.Combine(_folder, CrashLog.FileName);
         Assert.Contains("InvalidOperationException: " + Fault, File.ReadAllText(crashLog), StringComparison.Ordinal);
         Assert.Equal(PrivateFiles.FileMode, File.GetUnixFileMode(crashLog));
+    }
+
+    /// <summary>A pipe or link where the crash log belongs is neither waited on nor followed: the game runs on and says so once.</summary>
+    [WindowTheory]
+    [InlineData("fifo", "a named pipe")]
+    [InlineData("link-to-file", "a symbolic link")]
+    public void ACrashLogThatIsNotARegularFileIsLeftUntouchedAndTheGameRunsOn(string kind, string what)
+    {
+        Directory.CreateDirectory(_folder);
+        var crashLog = Path.Combine(_folder, CrashLog.FileName);
+        HostileEntries.Make(kind, crashLog);
+        var target = kind == "link-to-file" ? File.ResolveLinkTarget(crashLog, false)!.FullName : null;
+        using var game = GameProcess.Start(GameProcess.HarnessDll, _display.Name, "faulty", "--frames", "10", "--data-dir", _folder);
+
+        game.WaitForExit();
+
+        Assert.Contains(game.Errors, line => line.Contains(Fault, StringComparison.Ordinal));
+        Assert.Single(game.Errors, line => line.Contains(crashLog + ": " + what + ", not a regular file", StringComparison.Ordinal));
+        if (target is not null)
+        {
+            Assert.Equal("outside\n", File.ReadAllText(target));
+            File.Delete(target);
+        }
     }
 }
