@@ -22,7 +22,7 @@ internal static class PhysicsFloorBench
 
     public static void Run(BenchReport report, LevelRunner runner, int first, int last)
     {
-        long frames = 0, frameTicks = 0, frameStart = 0, samples = 0, bareTicks = 0, bodies = 0;
+        long frames = 0, frameTicks = 0, frameStart = 0, samples = 0, bareTicks = 0, orderedTicks = 0, bodies = 0;
         var beforeFrame = (GameHost _) => { frameStart = Stopwatch.GetTimestamp(); };
         var afterFrame = (GameHost host) =>
         {
@@ -33,20 +33,8 @@ internal static class PhysicsFloorBench
             }
 
             var physics = PhysicsWorld.For(host.World);
-            using var bare = new JitterWorld();
-            physics.CopyBodiesTo(bare);
-            for (var i = 0; i < WarmSteps; i++)
-            {
-                bare.Step(Step, false);
-            }
-
-            var start = Stopwatch.GetTimestamp();
-            for (var i = 0; i < TimedSteps; i++)
-            {
-                bare.Step(Step, false);
-            }
-
-            bareTicks += (Stopwatch.GetTimestamp() - start) / TimedSteps;
+            bareTicks += TimeSteps(physics, Jitter2.SolveMode.Regular);
+            orderedTicks += TimeSteps(physics, Jitter2.SolveMode.Deterministic);
             bodies += physics.BodyCount;
             samples++;
         };
@@ -63,7 +51,27 @@ internal static class PhysicsFloorBench
         report.Add(Section, "frameOverBareStep", frameMicroseconds / Math.Max(bareMicroseconds, 1e-9), "x, headless frame over the bare Jitter2 step of the same bodies (budget 1.5)");
         report.Add(Section, "microsecondsPerFrame", frameMicroseconds, "us, the game's headless frame in this pass");
         report.Add(Section, "bareStepMicroseconds", bareMicroseconds, "us, a bare Jitter2 world of the same bodies");
+        report.Add(Section, "bareDeterministicStepMicroseconds", orderedTicks * 1e6 / Stopwatch.Frequency / Math.Max(samples, 1), "us, the same with the repeatable solve order the game uses");
         report.Add(Section, "samples", samples, $"moments, every {SampleEvery}th frame");
         report.Add(Section, "bodiesPerSample", (double)bodies / Math.Max(samples, 1), "bodies");
+    }
+
+    /// <summary>Ticks of one step of a bare copy of <paramref name="physics"/>'s bodies, after a few to settle its contacts.</summary>
+    private static long TimeSteps(PhysicsWorld physics, Jitter2.SolveMode mode)
+    {
+        using var bare = new JitterWorld { SolveMode = mode };
+        physics.CopyBodiesTo(bare);
+        for (var i = 0; i < WarmSteps; i++)
+        {
+            bare.Step(Step, false);
+        }
+
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < TimedSteps; i++)
+        {
+            bare.Step(Step, false);
+        }
+
+        return (Stopwatch.GetTimestamp() - start) / TimedSteps;
     }
 }

@@ -206,11 +206,14 @@ internal sealed class PhysicsBody
         }
     }
 
-    /// <summary>Writes a dynamic body's pose to its entity and keeps kinematic bodies on their transforms.</summary>
+    /// <summary>
+    /// Writes a dynamic body's pose to its entity and keeps kinematic bodies on their transforms. A body
+    /// Jitter let rest did not move in the step, so its entity already stands where it is.
+    /// </summary>
     public void SyncAfterStep()
     {
         var transform = Entity.Transform;
-        if (Jitter.MotionType == MotionType.Dynamic && _sleep == SleepState.Awake)
+        if (Jitter.MotionType == MotionType.Dynamic && _sleep == SleepState.Awake && Jitter.IsActive)
         {
             transform.Position = Jitter.Position;
             transform.Rotation = Jitter.Orientation;
