@@ -1,6 +1,7 @@
 using System.Reflection;
 using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Scenes;
@@ -37,7 +38,7 @@ public static class ContentBoot
         var first = firstScene ?? (content.Project.Scenes.Count > 0 ? content.Project.Scenes[0] : "");
         if (errors.Count == 0 && !content.HasScene(first))
         {
-            errors.Add(new ContentError(ContentLibrary.ProjectFile, 1, 1, $"there is no scene '{first}' to start with"));
+            errors.Add(new ContentError(ContentLibrary.ProjectFile, 1, 1, $"there is no scene '{first}' to start with{NearestName.Hint(first, content.SceneFiles)}"));
         }
 
         return new PreparedContent(content, assemblies, errors, first);

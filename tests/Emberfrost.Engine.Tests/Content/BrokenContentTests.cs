@@ -161,6 +161,16 @@ public sealed class BrokenContentTests
         Assert.False(host.World.RequireService<SceneManager>().HasContent);
     }
 
+    [Fact]
+    public void AMisspeltFirstSceneIsRefusedWithTheNearestScene()
+    {
+        using var content = new ContentFixture();
+
+        var error = Assert.Single(ContentBoot.Prepare(content.Folder, ContentFixture.Assemblies, "Mian").Errors);
+
+        Assert.Equal("there is no scene 'Mian' to start with; did you mean 'Main'?", error.Message);
+    }
+
     [Theory]
     [InlineData("a pool of its own kind", "entity: Spawner\ncomponents:\n  - Probe: { spawn: Spawner }\n", "", 3, "template 'Spawner' clones itself through 'Spawner'")]
     [InlineData("through a template it places", "entity: Spawner\nchildren:\n  - { template: Nest }\n", "entity: Nest\ncomponents:\n  - Probe: { spawn: Spawner }\n", 3, "template 'Spawner' clones itself through 'Nest'")]
