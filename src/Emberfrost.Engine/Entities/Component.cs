@@ -59,6 +59,7 @@ public abstract class Component
                 return;
             }
 
+            Entity?.World?.FrameThread.Check("Component activation");
             _enabled = value;
             Entity?.RefreshComponent(this);
         }

@@ -29,7 +29,13 @@ internal sealed class ComponentLifecycle
     /// <summary>The entry the update walk is at; -1 outside the walk.</summary>
     private int _walk = -1;
 
-    public ComponentLifecycle(EngineLog log) => _log = log;
+    private readonly FrameThread _frameThread;
+
+    public ComponentLifecycle(EngineLog log, FrameThread frameThread)
+    {
+        _log = log;
+        _frameThread = frameThread;
+    }
 
     /// <summary>Hooks run so far other than per-frame updates: created, enabled, first frame, disabled, destroyed.</summary>
     public long HookRuns { get; private set; }
@@ -37,6 +43,7 @@ internal sealed class ComponentLifecycle
     /// <summary>Brings one component's hooks in line with its flags and its entity's activation.</summary>
     public void Refresh(Component component, bool entityActive)
     {
+        _frameThread.Check("Component activation");
         if (entityActive && !component.IsCreated && !component.IsDestroyed)
         {
             component.IsCreated = true;

@@ -61,6 +61,7 @@ public sealed class Entity
             return;
         }
 
+        World?.FrameThread.Check("Entity activation");
         _activeSelf = active;
         RefreshHierarchy();
     }

@@ -25,7 +25,7 @@ public sealed class World
     {
         Log = log ?? new EngineLog();
         Clock = new GameClock();
-        Lifecycle = new ComponentLifecycle(Log);
+        Lifecycle = new ComponentLifecycle(Log, FrameThread);
         FrameProvider = new GameFrameProvider(Clock, Log);
         TimeProvider = new GameTimeProvider(Clock, Log);
         Random = new Random(seed);
@@ -37,6 +37,9 @@ public sealed class World
     }
 
     public GameClock Clock { get; }
+
+    /// <summary>The thread this world's frames run on; debug builds check it at the frame-thread-only entry points.</summary>
+    public FrameThread FrameThread { get; } = new();
 
     public EngineLog Log { get; }
 
@@ -89,6 +92,7 @@ public sealed class World
     /// <summary>Creates an empty loaded scene; entities added to it come to life at once.</summary>
     public Scene CreateScene(string name, int buildIndex = -1)
     {
+        FrameThread.Check(nameof(CreateScene));
         var scene = new Scene(this, name, buildIndex);
         _scenes.Add(scene);
         return scene;
@@ -111,6 +115,7 @@ public sealed class World
     /// <summary>Unloads a scene now: its entities are disabled and destroyed, last root first.</summary>
     public void UnloadScene(Scene scene)
     {
+        FrameThread.Check(nameof(UnloadScene));
         if (!_scenes.Remove(scene))
         {
             return;
@@ -142,6 +147,7 @@ public sealed class World
     /// <summary>Destroys an entity at the end of this frame, or <paramref name="delay"/> game seconds from now.</summary>
     public void Destroy(Entity entity, float delay = 0f)
     {
+        FrameThread.Check(nameof(Destroy));
         if (entity.IsDestroyed || entity.IsDestroyQueued)
         {
             return;
@@ -160,6 +166,7 @@ public sealed class World
     /// <summary>Destroys a component at the end of this frame, or after a delay.</summary>
     public void Destroy(Component component, float delay = 0f)
     {
+        FrameThread.Check(nameof(Destroy));
         if (component.IsDestroyed || component.IsDestroyQueued)
         {
             return;
@@ -210,9 +217,17 @@ public sealed class World
     }
 
     /// <summary>Registers an engine system for a phase of every frame.</summary>
-    public void AddSystem(FramePhase phase, IFrameSystem system) => _systems[phase].Add(system);
+    public void AddSystem(FramePhase phase, IFrameSystem system)
+    {
+        FrameThread.Check(nameof(AddSystem));
+        _systems[phase].Add(system);
+    }
 
-    public void RemoveSystem(FramePhase phase, IFrameSystem system) => _systems[phase].Remove(system);
+    public void RemoveSystem(FramePhase phase, IFrameSystem system)
+    {
+        FrameThread.Check(nameof(RemoveSystem));
+        _systems[phase].Remove(system);
+    }
 
     /// <summary>The systems of a phase, in the order they run.</summary>
     public IReadOnlyList<IFrameSystem> SystemsOf(FramePhase phase) => _systems[phase];

@@ -38,6 +38,7 @@ public sealed class GameHost : IDisposable
     public void Step(int frames = 1)
     {
         World.MakeCurrent();
+        World.FrameThread.Bind();
         StreamErrors.Bind(World.Log);
         for (var i = 0; i < frames; i++)
         {
@@ -119,6 +120,8 @@ public sealed class GameHost : IDisposable
     {
         try
         {
+            // Whoever ends the host drives it now, as whoever steps it does.
+            World.FrameThread.Bind();
             World.End();
         }
         finally
@@ -136,6 +139,7 @@ public sealed class GameHost : IDisposable
         ObservableSystem.DefaultFrameProvider = world.FrameProvider;
         ObservableSystem.DefaultTimeProvider = world.TimeProvider;
         world.MakeCurrent();
+        world.FrameThread.Bind();
         StreamErrors.Bind(world.Log);
         Platform.Attach(world);
     }

@@ -30,6 +30,7 @@ public sealed class GameLoop
     public void RunFrame(float unscaledDelta)
     {
         // With a profiler set each part of the frame is charged to it; without one a mark costs a null check.
+        _world.FrameThread.Check(nameof(RunFrame));
         var profiler = _world.Profiler;
         profiler?.SkipBytes();
         var t = profiler is null ? 0 : Stopwatch.GetTimestamp();

@@ -82,15 +82,23 @@ public sealed class SceneManager : IFrameSystem
         buildIndex >= 0 && buildIndex < Content.Project.Scenes.Count ? Content.Project.Scenes[buildIndex] : null;
 
     /// <summary>Loads a scene in place of every loaded scene, at the end of this frame.</summary>
-    public SceneOperation LoadScene(string name) => Enqueue(name, LoadSceneMode.Single, background: false);
+    public SceneOperation LoadScene(string name)
+    {
+        _world.FrameThread.Check(nameof(LoadScene));
+        return Enqueue(name, LoadSceneMode.Single, background: false);
+    }
 
     /// <summary>Loads a scene in the background; it completes on a later frame.</summary>
-    public SceneOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Additive) =>
-        Enqueue(name, mode, background: true);
+    public SceneOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Additive)
+    {
+        _world.FrameThread.Check(nameof(LoadSceneAsync));
+        return Enqueue(name, mode, background: true);
+    }
 
     /// <summary>Unloads a loaded scene on a later frame.</summary>
     public SceneOperation UnloadSceneAsync(Scene scene)
     {
+        _world.FrameThread.Check(nameof(UnloadSceneAsync));
         var operation = new SceneOperation(scene.Name, LoadSceneMode.Additive, isUnload: true, NextFrame()) { Scene = scene };
         _queue.Add(operation);
         return operation;
@@ -99,6 +107,7 @@ public sealed class SceneManager : IFrameSystem
     /// <summary>Unloads the loaded scene with that build index on a later frame (does nothing if none is loaded).</summary>
     public SceneOperation UnloadSceneAsync(int buildIndex)
     {
+        _world.FrameThread.Check(nameof(UnloadSceneAsync));
         var scene = GetSceneByBuildIndex(buildIndex);
         var operation = new SceneOperation(SceneNameAt(buildIndex) ?? "", LoadSceneMode.Additive, isUnload: true, NextFrame()) { Scene = scene };
         _queue.Add(operation);
@@ -108,6 +117,7 @@ public sealed class SceneManager : IFrameSystem
     /// <summary>Loads a scene now, outside any frame; for start-up, before the frame loop runs.</summary>
     public SceneOperation LoadNow(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
+        _world.FrameThread.Check(nameof(LoadNow));
         var operation = new SceneOperation(name, mode, isUnload: false, 0) { Parse = Task.FromResult(Content.ParseScene(name)) };
         Execute(operation);
         return operation;
