@@ -44,7 +44,7 @@ public sealed class AnalyticsCommandTests : IDisposable
             (Start, "game", null), (Start, "Chapter0", "Level1"), (Complete, "Chapter0", "Level1"),
             (Start, "game", null), (Start, "Chapter1", "Level0"), (Start, "Chapter1", "Level10"));
 
-        using var process = GameProcess.Start(GameProcess.GameDll, null, "analytics", "--data-dir", _data);
+        using var process = GameProcess.Start(GameProcess.ToolsDll, null, "analytics", "--data-dir", _data);
 
         Assert.Equal(0, process.WaitForExit());
         List<string> expected =
@@ -84,7 +84,7 @@ public sealed class AnalyticsCommandTests : IDisposable
         var png = Path.Combine(_data, "reports", "funnel.png");
         var html = Path.Combine(_data, "reports", "funnel.html");
 
-        using var process = GameProcess.Start(GameProcess.GameDll, null, "analytics", "--data-dir", _data, "--out", png, "--out", html);
+        using var process = GameProcess.Start(GameProcess.ToolsDll, null, "analytics", "--data-dir", _data, "--out", png, "--out", html);
 
         Assert.Equal(0, process.WaitForExit());
         Assert.Contains("Wrote " + png + ".", process.Output);
@@ -137,7 +137,7 @@ public sealed class AnalyticsCommandTests : IDisposable
         Assert.Equal(AnalyticsCommand.NotWritten, AnalyticsCommand.Run(_data, null, [Path.Combine(blocker, "funnel.png")], output));
         Assert.Contains("Could not write " + Path.Combine(blocker, "funnel.png"), output.ToString(), StringComparison.Ordinal);
 
-        using var process = GameProcess.Start(GameProcess.GameDll, null, "analytics", "--data-dir", _data, "--out", Path.Combine(_data, "funnel.pdf"));
+        using var process = GameProcess.Start(GameProcess.ToolsDll, null, "analytics", "--data-dir", _data, "--out", Path.Combine(_data, "funnel.pdf"));
         Assert.NotEqual(0, process.WaitForExit());
         Assert.Contains(process.Errors, line => line.Contains("must end in .png or .html", StringComparison.Ordinal));
         Assert.False(File.Exists(Path.Combine(_data, "funnel.pdf")));
@@ -210,7 +210,7 @@ public sealed class AnalyticsCommandTests : IDisposable
         var path = AnalyticsStore.PathIn(_data);
         HostileEntries.Make(kind, path);
 
-        using var process = GameProcess.Start(GameProcess.GameDll, null, "analytics", "--data-dir", _data);
+        using var process = GameProcess.Start(GameProcess.ToolsDll, null, "analytics", "--data-dir", _data);
 
         Assert.Equal(AnalyticsCommand.Unreadable, process.WaitForExit(seconds: 20));
         var line = Assert.Single(process.Output.Concat(process.Errors), l => l.Contains(path, StringComparison.Ordinal));

@@ -103,7 +103,7 @@ public sealed class ReplayTests : IDisposable
         File.WriteAllText(scene, File.ReadAllText(scene).Replace("position: [0, 0, 15]", "position: [1, 0, 15]", StringComparison.Ordinal));
 
         var args = command.Split(' ').Select(arg => arg switch { "FILE" => file, "CONTENT" => _folder.Content, "DATA" => _folder.Data, _ => arg });
-        using var process = GameProcess.Start(GameProcess.GameDll, null, [.. args]);
+        using var process = GameProcess.Start(command.StartsWith("replay", StringComparison.Ordinal) ? GameProcess.ToolsDll : GameProcess.GameDll, null, [.. args]);
 
         Assert.Equal(ReplayCommand.RefusedExitCode, process.WaitForExit());
         Assert.Equal([$"emberfrost: {file} was recorded with other content: scenes/Level1.scene.yaml differs."], process.Errors);

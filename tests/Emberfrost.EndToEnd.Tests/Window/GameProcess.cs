@@ -46,6 +46,9 @@ internal sealed class GameProcess : IDisposable
     /// <summary>The game's own executable, built beside these tests.</summary>
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "emberfrost.dll");
 
+    /// <summary>The developers' executable (analytics, replay checks, bench), built beside these tests.</summary>
+    public static string ToolsDll => Path.Combine(AppContext.BaseDirectory, "emberfrost-tools.dll");
+
     /// <summary>The window harness, built in its own project folder with the same configuration.</summary>
     public static string HarnessDll
     {

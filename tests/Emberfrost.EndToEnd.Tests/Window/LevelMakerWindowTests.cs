@@ -77,7 +77,7 @@ public sealed class LevelMakerWindowTests : IClassFixture<XDisplay>, IDisposable
         var file = _folder.Recordings()[0];
         Assert.StartsWith("level01-lost-", Path.GetFileName(file), StringComparison.Ordinal);
 
-        using (var verify = GameProcess.Start(GameProcess.GameDll, null, "replay", "--verify", file, "--content", _folder.Content))
+        using (var verify = GameProcess.Start(GameProcess.ToolsDll, null, "replay", "--verify", file, "--content", _folder.Content))
         {
             Assert.Equal(0, verify.WaitForExit());
             Assert.EndsWith(": the replay matches.", Assert.Single(verify.Output), StringComparison.Ordinal);

@@ -33,11 +33,12 @@ internal static class BenchCommand
         var quality = new Option<string?>("--quality") { Description = "With --window: auto (the default), full or fast.", HelpName = "auto|full|fast" };
         var startup = new Option<bool>("--startup") { Description = "Start the built game several times: process start to first complete frame, and level change to ready." };
         var runs = new Option<int>("--runs") { Description = "With --startup: runs to take the median of.", DefaultValueFactory = _ => 5 };
+        var executable = new Option<string?>("--executable") { Description = "With --startup: the game executable to start, such as a packaged one (default: the game built beside this tool).", HelpName = "FILE" };
         var json = new Option<bool>("--json") { Description = "Print JSON instead of a table." };
         var content = new Option<string?>("--content") { Description = "Folder of the game's data files.", HelpName = "DIR" };
         var command = new Command("bench", "Measure frame time, simulation speed, allocation and start-up (build with -c Release).")
         {
-            headless, profile, levels, window, level, frames, baseline, longLevel, quality, startup, runs, json, content,
+            headless, profile, levels, window, level, frames, baseline, longLevel, quality, startup, runs, executable, json, content,
         };
         command.SetAction(parse =>
         {
@@ -73,7 +74,7 @@ internal static class BenchCommand
             }
             else if (parse.GetValue(startup))
             {
-                report = StartupBench.Run(Math.Max(parse.GetValue(runs), 1));
+                report = StartupBench.Run(Math.Max(parse.GetValue(runs), 1), parse.GetValue(executable));
                 if (report.Find("startup", "runs") is not > 0)
                 {
                     Console.Error.WriteLine("No start of the game reached its first frame (is a display reachable? 'emberfrost play' says why).");

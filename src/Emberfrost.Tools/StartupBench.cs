@@ -4,7 +4,8 @@ using System.Globalization;
 namespace Emberfrost;
 
 /// <summary>
-/// <c>bench --startup</c>: starts the built game (this executable, in a window, with a fresh data folder)
+/// <c>bench --startup</c>: starts the game (the one built beside this tool, or a given executable such as a
+/// packaged one; in a window, with a fresh data folder)
 /// several times and takes the median of two figures: process start to the first complete frame
 /// presented, and <c>LoadNextLevel</c> to the next level ready and presented. The time to the first frame
 /// is measured here, from just before the process is started to the moment its line arrives.
@@ -13,14 +14,14 @@ internal static class StartupBench
 {
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(60);
 
-    public static BenchReport Run(int runs)
+    public static BenchReport Run(int runs, string? executable)
     {
         var firstFrame = new List<double>();
         var nextLevel = new List<double>();
         var failures = 0;
         for (var i = 0; i < runs; i++)
         {
-            if (RunOnce() is { } run)
+            if (RunOnce(executable) is { } run)
             {
                 firstFrame.Add(run.FirstFrameMs);
                 nextLevel.Add(run.NextLevelMs);
@@ -42,23 +43,15 @@ internal static class StartupBench
         return report;
     }
 
-    private static (double FirstFrameMs, double NextLevelMs)? RunOnce()
+    private static (double FirstFrameMs, double NextLevelMs)? RunOnce(string? executable)
     {
         var dataDir = Directory.CreateTempSubdirectory("emberfrost-startup-").FullName;
         try
         {
-            var start = new ProcessStartInfo(Environment.ProcessPath!)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-
-            // Started as 'dotnet emberfrost.dll', the game is started the same way.
-            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
-            {
-                start.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
-            }
+            var start = GameStart(executable);
+            start.RedirectStandardOutput = true;
+            start.RedirectStandardError = true;
+            start.UseShellExecute = false;
 
             foreach (var argument in new[] { "play", "--startup-probe", "--data-dir", dataDir })
             {
@@ -93,6 +86,28 @@ internal static class StartupBench
         {
             Directory.Delete(dataDir, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// The given executable, else the game built beside this tool, started the way this tool was: as
+    /// 'dotnet emberfrost.dll' when it runs as 'dotnet emberfrost-tools.dll', else by its own executable.
+    /// </summary>
+    private static ProcessStartInfo GameStart(string? executable)
+    {
+        if (executable is not null)
+        {
+            return new ProcessStartInfo(Path.GetFullPath(executable));
+        }
+
+        var game = Path.Combine(AppContext.BaseDirectory, "emberfrost");
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
+        {
+            var start = new ProcessStartInfo(Environment.ProcessPath!);
+            start.ArgumentList.Add(game + ".dll");
+            return start;
+        }
+
+        return new ProcessStartInfo(OperatingSystem.IsWindows() ? game + ".exe" : game);
     }
 
     private static double Median(List<double> values)
