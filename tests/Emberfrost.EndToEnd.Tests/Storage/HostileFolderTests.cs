@@ -148,7 +148,7 @@ public sealed class HostileFolderTests : IDisposable
                 return (0, CrashLog.FileName, "a named pipe, not a regular file; left untouched", play, none);
             case "analytics: hostile level names":
                 RecordHostileLevels();
-                return (0, "Chapter9", "Chapter9 \\x1B]0;owned\\x07\\x1B[2J\\x0D...  ", [GameProcess.GameDll, "analytics", "--data-dir", Data, "--content", content], none);
+                return (0, "Chapter9", "Chapter9 \\x1B]0;owned\\x07\\x1B[2J\\x0D...  ", [GameProcess.ToolsDll, "analytics", "--data-dir", Data, "--content", content], none);
             case "analytics: a collector streaming without end":
                 return (0, null, "", [GameProcess.GameDll, "play", "--headless", "--autopilot", "--frames", "3000", "--content", content, "--data-dir", Data], new Dictionary<string, string> { [AnalyticsCollectorUrl.EnvironmentVariable] = "" });
             default:
