@@ -78,6 +78,8 @@ internal static partial class LongLevelBench
         report.Add(Section, "longMedianMs", longSamples.Percentile(0.5) * 1000, "ms");
         report.Add(Section, "levelTrianglesPerFrame", (double)normalTriangles / Math.Max(frames, 1), "triangles");
         report.Add(Section, "longTrianglesPerFrame", (double)longTriangles / Math.Max(frames, 1), "triangles");
+        normalSamples.AddTo(report, "longLevelBaseFrames");
+        longSamples.AddTo(report, "longLevelLongFrames");
     }
 
     /// <summary>One frame of <paramref name="host"/>, timed into <paramref name="samples"/>; returns its triangles once measured.</summary>

@@ -62,6 +62,13 @@ public sealed class MeshBatcher
 
     private void AddItem(in DrawItem item, bool keepOrder)
     {
+        // Every part of an item lies inside its unit box: one test leaves out an unseen item whole.
+        var bounds = item.Model * _toDrawing;
+        if (!_view.MayContain(bounds.Translation, BoundingRadius(bounds)))
+        {
+            return;
+        }
+
         var material = item.Material;
         var kind = item.Renderer.mesh;
         var surface = new MeshBatch
