@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Emberfrost.Engine.Integrations;
@@ -85,6 +86,11 @@ public sealed partial class KillSweepTests : IDisposable
         Assert.Empty(torn);
     }
 
+    /// <summary>
+    /// Fifty runs on one folder, each killed at a random moment counted in the game's own writes (a random
+    /// number of them, then a random pause), not in wall-clock time: a loaded machine that boots slowly moves
+    /// every kill with it, and the runs that get past a win still win, however fast the machine is.
+    /// </summary>
     [Fact]
     public void FiftyRandomKillsDuringPlayLeaveWholeDatabasesAndValidRestarts()
     {
@@ -92,15 +98,8 @@ public sealed partial class KillSweepTests : IDisposable
         var random = new Random(11);
         for (var kill = 0; kill < 50; kill++)
         {
-            using (var game = HeadlessGame.Start(folder, 1_000_000))
-            {
-                _ = game.StandardError.ReadToEndAsync();
-                _ = game.StandardOutput.ReadToEndAsync();
-                Thread.Sleep(random.Next(200, 900));
-                game.Kill();
-                game.WaitForExit();
-            }
-
+            // A resumed run has made 17 writes when it commits its first win (a first boot 25), so some runs win and most die before.
+            KillAfterWrites(folder, writes: random.Next(1, 23), pause: random.Next(2) == 0 ? 0 : random.Next(1, 300));
             var settings = DataFolder.SettingsPath(folder);
             var analytics = AnalyticsStore.PathIn(folder);
             Assert.True(!File.Exists(settings) || SavedGame.IntegrityOf(settings) == "ok", $"kill {kill}: settings damaged");
@@ -121,6 +120,39 @@ public sealed partial class KillSweepTests : IDisposable
         // Past the last level play goes back to the start of chapter two, ten levels back; the HUD counts on.
         Assert.True(state.Virtual >= state.Level && (state.Virtual - state.Level) % 10 == 0, state.ToString());
         Assert.True(SavedGame.Events(folder).Count(e => e.Status == "complete") <= state.Virtual);
+    }
+
+    /// <summary>Plays in <paramref name="folder"/> until the game has begun its <paramref name="writes"/>-th write, waits <paramref name="pause"/> ms, then kills it.</summary>
+    private static void KillAfterWrites(string folder, int writes, int pause)
+    {
+        using var seen = new SemaphoreSlim(0);
+        using var game = HeadlessGame.Start(folder, 1_000_000, new Dictionary<string, string> { [StoreWriteProbe.EnvironmentVariable] = "trace" });
+        game.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data?.StartsWith("store-write ", StringComparison.Ordinal) == true)
+            {
+                seen.Release();
+            }
+        };
+        game.BeginErrorReadLine();
+        _ = game.StandardOutput.ReadToEndAsync();
+        var hang = Stopwatch.StartNew();
+        for (var n = 0; n < writes; n++)
+        {
+            while (!seen.Wait(50))
+            {
+                // The autopilot writes at every level it wins, so a game that stops writing has hung or ended.
+                if (game.HasExited)
+                {
+                    Assert.Fail($"the game ended (exit {game.ExitCode}) after {n} writes");
+                }
+                Assert.True(hang.Elapsed < TimeSpan.FromMinutes(2), $"the game made only {n} writes in 2 minutes");
+            }
+        }
+
+        Thread.Sleep(pause);
+        game.Kill();
+        game.WaitForExit();
     }
 
     private static void AssertEventsWholeAndNoWinReportedTwice(List<(string Status, string Part1, string? Part2)> events, int kill)

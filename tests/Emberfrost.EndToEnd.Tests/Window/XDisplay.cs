@@ -4,36 +4,56 @@ using Emberfrost.Engine.Platform;
 namespace Emberfrost.EndToEnd.Tests.Window;
 
 /// <summary>
-/// The X display the window tests use: the one in DISPLAY when it answers, otherwise a private Xvfb that
-/// this fixture starts (and stops) on a free display number.
+/// A private Xvfb for one test class, started on a free display number and stopped with the class. The
+/// developer's own display (DISPLAY) is never used: its other windows take focus and clicks from the game
+/// under test, and a test's windows do not belong on a desktop.
 /// </summary>
 public sealed class XDisplay : IDisposable
 {
-    private readonly Process? _xvfb;
+    /// <summary>How long a starting Xvfb may take on a loaded machine before the test fails: a hang guard, not a speed bound.</summary>
+    private static readonly TimeSpan StartBound = TimeSpan.FromSeconds(60);
+
+    private readonly Process _xvfb;
 
     public XDisplay()
     {
-        var current = Environment.GetEnvironmentVariable("DISPLAY");
-        if (DisplayProbe.IsReachable(current))
-        {
-            Name = current!;
-            return;
-        }
-
-        // Xvfb picks a free display itself and writes its number to stdout, so fixtures starting at once never race.
-        // Without -noreset it resets whenever its last client leaves, and a game starting during the reset
-        // cannot open the display.
-        _xvfb = Process.Start(new ProcessStartInfo(FindOnPath("Xvfb")!, $"-displayfd 1 -noreset -screen 0 {ScreenWidth}x{ScreenHeight}x24 -nolisten tcp")
+        // With -displayfd Xvfb binds the first display socket nobody holds and then writes its number, once
+        // it accepts clients: test runs starting at once on one machine never pick the same number. Without
+        // -noreset it resets whenever its last client leaves, and a game starting in that moment cannot open it.
+        var xvfb = FindOnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed (apt-get install -y xvfb xdotool).");
+        _xvfb = Process.Start(new ProcessStartInfo(xvfb, $"-displayfd 1 -noreset -screen 0 {ScreenWidth}x{ScreenHeight}x24 -nolisten tcp")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
+            UseShellExecute = false,
         })!;
-        _xvfb.ErrorDataReceived += static (_, _) => { };
-        _xvfb.BeginErrorReadLine();
-        Name = ":" + (_xvfb.StandardOutput.ReadLine() ?? "").Trim();
-        for (var i = 0; i < 100 && !DisplayProbe.IsReachable(Name); i++)
+        var said = new List<string>();
+        _xvfb.ErrorDataReceived += (_, e) =>
         {
-            Thread.Sleep(50);
+            lock (said)
+            {
+                if (e.Data is not null && said.Count < 20)
+                {
+                    said.Add(e.Data);
+                }
+            }
+        };
+        _xvfb.BeginErrorReadLine();
+        var number = _xvfb.StandardOutput.ReadLineAsync();
+        if (!number.Wait(StartBound) || !int.TryParse(number.Result, out var display))
+        {
+            Dispose();
+            lock (said)
+            {
+                throw new InvalidOperationException("Xvfb gave no display number:\n" + string.Join('\n', said));
+            }
+        }
+
+        Name = ":" + display.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (!DisplayProbe.IsReachable(Name))
+        {
+            Dispose();
+            throw new InvalidOperationException($"Xvfb said {Name} but does not answer there.");
         }
     }
 
@@ -42,24 +62,23 @@ public sealed class XDisplay : IDisposable
 
     public const int ScreenHeight = 2048;
 
-    /// <summary>Whether a display is set or Xvfb can make one.</summary>
-    public static bool CanProvide =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || FindOnPath("Xvfb") is not null;
+    /// <summary>Whether Xvfb is installed to make a private display.</summary>
+    public static bool CanProvide => FindOnPath("Xvfb") is not null;
 
     public static bool HasXdotool => FindOnPath("xdotool") is not null;
 
     /// <summary>The DISPLAY value for child processes.</summary>
-    public string Name { get; }
+    public string Name { get; } = "";
 
     public void Dispose()
     {
-        if (_xvfb is { HasExited: false })
+        if (!_xvfb.HasExited)
         {
             _xvfb.Kill();
             _xvfb.WaitForExit();
         }
 
-        _xvfb?.Dispose();
+        _xvfb.Dispose();
     }
 
     internal static string? FindOnPath(string program)
