@@ -14,8 +14,13 @@ public sealed class CollectorFaultTests : IDisposable
 
     public void Dispose() => _root.Dispose();
 
+    /// <summary>
+    /// A whole session against a collector that never answers keeps every event the same session keeps
+    /// without one, and ends by itself. That the exit never waits for the collector is shown in-process, where
+    /// the upload can be made to wait forever; wall-clock times of two runs on a loaded machine say nothing.
+    /// </summary>
     [Fact]
-    public void ACollectorThatNeverAnswersLosesNoEventAndDoesNotHoldUpTheExit()
+    public void ACollectorThatNeverAnswersLosesNoEventOfAWholeSession()
     {
         var quiet = HeadlessGame.Run(Path.Combine(_root.Path, "quiet"), ElevenLevels);
         var reported = SavedGame.Events(Path.Combine(_root.Path, "quiet"));
@@ -30,9 +35,6 @@ public sealed class CollectorFaultTests : IDisposable
         Assert.Equal(0, silent.ExitCode);
         Assert.True(collector.Connections > 0, "the game never tried the collector");
         Assert.Equal(reported, SavedGame.Events(folder));
-
-        // The same play with a collector that never answers ends at most 1.5 s later.
-        Assert.True(silent.Took - quiet.Took < TimeSpan.FromSeconds(1.5), $"{silent.Took.TotalSeconds:0.00} s against {quiet.Took.TotalSeconds:0.00} s without a collector");
     }
 
     [Theory]

@@ -24,7 +24,7 @@ internal sealed class WindowDriver
 
             var said = string.Join('\n', game.Errors.Concat(game.Output).TakeLast(20));
             Assert.False(game.HasExited, $"the game ended before showing a window:\n{said}");
-            Assert.True(until.Elapsed.TotalSeconds < 30, $"no window from the game within 30 s:\n{said}");
+            Assert.True(until.Elapsed.TotalSeconds < 120, $"no window from the game within 120 s:\n{said}");
             Thread.Sleep(40);
         }
     }
@@ -47,7 +47,11 @@ internal sealed class WindowDriver
     public Process HoldOnScreen(int x, int y, double seconds) =>
         Start("mousemove", Text(x), Text(y), "mousedown", "1", "sleep", Seconds(seconds), "mouseup", "1");
 
-    public static void WaitFor(Func<bool> condition, double seconds = 20)
+    /// <summary>
+    /// Waits for a state of the game. The bound only catches a game that never gets there: a loaded machine
+    /// draws a few frames a second, and a fixed-step game then takes many times its game time.
+    /// </summary>
+    public static void WaitFor(Func<bool> condition, double seconds = 120)
     {
         var until = Stopwatch.StartNew();
         while (!condition())

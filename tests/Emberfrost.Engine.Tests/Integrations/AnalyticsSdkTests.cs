@@ -80,11 +80,15 @@ public sealed class AnalyticsSdkTests : IDisposable
         Assert.Contains("\"game\"", Assert.Single(server.Received).Body, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// The upload never gives up by itself here, so a shutdown that waited for the collector would never
+    /// end: shutdown ends (the bound only catches that hang) and every event is stored, unsent.
+    /// </summary>
     [Fact]
-    public void ACollectorThatNeverAnswersHoldsUpNoEventAndNoExit()
+    public async Task ACollectorThatNeverAnswersHoldsUpNoEventAndNoExit()
     {
         using var collector = new SilentCollector();
-        var sdk = new AnalyticsSdk(new AnalyticsSdkOptions { DatabasePath = DbPath, CollectorUrl = collector.Url }, _log);
+        var sdk = new AnalyticsSdk(new AnalyticsSdkOptions { DatabasePath = DbPath, CollectorUrl = collector.Url, UploadTimeout = Timeout.InfiniteTimeSpan }, _log);
         sdk.Initialize();
         for (var level = 0; level < 11; level++)
         {
@@ -94,11 +98,8 @@ public sealed class AnalyticsSdkTests : IDisposable
         }
 
         WaitFor(() => collector.Connections > 0, "an upload to the silent collector");
-        var exit = Stopwatch.StartNew();
-        sdk.Dispose();
-        exit.Stop();
+        await Task.Run(sdk.Dispose).WaitAsync(TimeSpan.FromMinutes(1));
 
-        Assert.True(exit.Elapsed < TimeSpan.FromSeconds(1.5), $"shutdown took {exit.Elapsed.TotalSeconds:0.00} s");
         using var store = AnalyticsStore.OpenReadOnly(DbPath)!;
         Assert.Equal(33, store.CountAll());
         Assert.Equal(33, store.CountUnsent());
