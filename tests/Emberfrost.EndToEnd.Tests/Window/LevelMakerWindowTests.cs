@@ -23,7 +23,7 @@ public sealed class LevelMakerWindowTests : IClassFixture<XDisplay>, IDisposable
         Assert.True(XDisplay.HasXdotool, "xdotool is needed to press keys (apt-get install -y xdotool).");
         using var game = StartGame("--watch");
         var window = _driver.WaitForWindow(game);
-        Thread.Sleep(2000);
+        WaitUntilPlaying(game, window);
         var before = Screenshot(game, window);
         Assert.True(Crate(before, AtStart) > 800, "no crate at 15 m before the edit");
         Assert.True(Crate(before, MovedTo) < 50, "a crate where none should be yet");
@@ -64,7 +64,7 @@ public sealed class LevelMakerWindowTests : IClassFixture<XDisplay>, IDisposable
         Assert.True(XDisplay.HasXdotool, "xdotool is needed to press the mouse (apt-get install -y xdotool).");
         using var game = StartGame("--no-watch", "--fixed-step");
         var window = _driver.WaitForWindow(game);
-        Thread.Sleep(2000);
+        WaitUntilPlaying(game, window);
 
         // A tap starts the run but is too short for the beams: the first crate ends it.
         _driver.Run("mousemove", "--window", window, "270", "600", "mousedown", "1");
@@ -95,7 +95,7 @@ public sealed class LevelMakerWindowTests : IClassFixture<XDisplay>, IDisposable
     private static readonly (int X0, int X1, int Y0, int Y1) MovedTo = (380, 460, 365, 420);
 
     private GameProcess StartGame(params string[] options) =>
-        GameProcess.Start(GameProcess.GameDll, _display.Name, ["play", "--content", _folder.Content, "--data-dir", _folder.Data, .. options]);
+        GameProcess.Start(GameProcess.GameDll, _display.Name, ["play", "--content", _folder.Content, "--data-dir", _folder.Data, "--layout-report", .. options]);
 
     private static int Crate(PngImage shot, (int X0, int X1, int Y0, int Y1) area) =>
         Count(shot, area, p => Math.Abs(p.R - 120) < 25 && Math.Abs(p.G - 110) < 25 && Math.Abs(p.B - 156) < 25);
@@ -130,12 +130,12 @@ public sealed class LevelMakerWindowTests : IClassFixture<XDisplay>, IDisposable
     private PngImage Screenshot(GameProcess game, string window)
     {
         var folder = Path.Combine(_folder.Data, "screenshots");
-        var before = Directory.Exists(folder) ? Directory.GetFiles(folder).Length : 0;
+        var before = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Length : 0;
         PressKey(window, "F12");
         PngImage? shot = null;
         WindowDriver.WaitFor(() =>
         {
-            var files = Directory.Exists(folder) ? Directory.GetFiles(folder).Order(StringComparer.Ordinal).ToArray() : [];
+            var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal).ToArray() : [];
             if (files.Length <= before)
             {
                 return false;
@@ -155,6 +155,16 @@ public sealed class LevelMakerWindowTests : IClassFixture<XDisplay>, IDisposable
         Assert.False(game.HasExited, string.Join('\n', game.Errors));
         return shot!;
     }
+
+    /// <summary>Waits until a screenshot shows the level's character: from then on the game takes presses and edits.</summary>
+    private void WaitUntilPlaying(GameProcess game, string window) =>
+        WindowDriver.WaitFor(() =>
+        {
+            Screenshot(game, window);
+            var folder = Path.Combine(_folder.Data, "screenshots");
+            var layout = Directory.GetFiles(folder, "*.layout.txt").Order(StringComparer.Ordinal).Last();
+            return HudLayout.Load(layout).Player is not null;
+        });
 
     /// <summary>A key held for a few frames, so the game sees it go down whatever its frame rate.</summary>
     private void PressKey(string window, string key)
