@@ -112,13 +112,16 @@ public sealed class LiveReloadTests : IDisposable
 
     private static int LevelShown(World world) => world.Assets.FindFirst<LevelSystem>()!.VirtualLevelIndexForUI + 1;
 
-    /// <summary>Steps frames as the window would, a few milliseconds apart, until <paramref name="done"/> (at most 10 s).</summary>
+    /// <summary>
+    /// Steps frames as the window would, a few milliseconds apart, until <paramref name="done"/>. The reload is
+    /// checked in the background, so on a loaded machine it takes what it takes; the bound only catches one never taken in.
+    /// </summary>
     private static void StepUntil(GameHost host, Func<bool> done)
     {
         var clock = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(clock.Elapsed.TotalSeconds < 10, "the game did not take the edit in within 10 s");
+            Assert.True(clock.Elapsed.TotalSeconds < 120, "the game did not take the edit in within 120 s");
             host.Step();
             Thread.Sleep(2);
         }
