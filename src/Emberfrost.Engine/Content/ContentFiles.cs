@@ -11,8 +11,11 @@ namespace Emberfrost.Engine.Content;
 /// </summary>
 public sealed class ContentFiles
 {
-    /// <summary>Most files a content folder may hold; the shipped one has about fifty.</summary>
-    public const int MaxFiles = 10_000;
+    /// <summary>Most entries (files, folders, anything) a content folder may hold; the shipped one has about fifty.</summary>
+    public const int MaxEntries = 10_000;
+
+    /// <summary>Most refusals listed one by one; the rest are counted in one closing line.</summary>
+    public const int MaxRefusalsListed = 20;
 
     /// <summary>Largest content file read, in bytes.</summary>
     public const int MaxFileBytes = DataReader.MaxFileLength;
@@ -24,6 +27,8 @@ public sealed class ContentFiles
     private readonly List<UnsafeFileException> _refused = [];
 
     private bool _full;
+    private int _seen;
+    private int _moreRefused;
 
     private ContentFiles(string folder) => Folder = folder;
 
@@ -42,6 +47,11 @@ public sealed class ContentFiles
         var files = new ContentFiles(Path.GetFullPath(folder));
         files.Walk(files.Folder, 0);
         files._paths.Sort(StringComparer.Ordinal);
+        if (files._moreRefused > 0)
+        {
+            files._refused.Add(new UnsafeFileException(files.Folder, $"and {files._moreRefused} more entries refused"));
+        }
+
         return files;
     }
 
@@ -71,13 +81,14 @@ public sealed class ContentFiles
         IEnumerable<string> entries;
         try
         {
-            entries = Directory.EnumerateFileSystemEntries(folder).Order(StringComparer.Ordinal).ToArray();
+            // Only as many names as the bound lets through are held, however many the folder has.
+            entries = Directory.EnumerateFileSystemEntries(folder).Take(MaxEntries - _seen + 1).Order(StringComparer.Ordinal).ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (depth > 0)
             {
-                _refused.Add(new UnsafeFileException(folder, "cannot be listed (" + e.Message + ")"));
+                Refuse(folder, "cannot be listed (" + e.Message + ")");
             }
 
             return;
@@ -85,6 +96,18 @@ public sealed class ContentFiles
 
         foreach (var entry in entries)
         {
+            if (_full)
+            {
+                return;
+            }
+
+            if (++_seen > MaxEntries)
+            {
+                Refuse(entry, $"more than {MaxEntries} entries in the content folder; refused");
+                _full = true;
+                return;
+            }
+
             FileKind kind;
             try
             {
@@ -92,21 +115,17 @@ public sealed class ContentFiles
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _refused.Add(new UnsafeFileException(entry, "cannot be looked at (" + e.Message + ")"));
+                Refuse(entry, "cannot be looked at (" + e.Message + ")");
                 continue;
             }
 
             switch (kind)
             {
-                case FileKind.Regular when _paths.Count >= MaxFiles:
-                    _refused.Add(new UnsafeFileException(entry, $"more than {MaxFiles} files in the content folder; refused"));
-                    _full = true;
-                    return;
                 case FileKind.Regular:
                     _paths.Add(entry);
                     break;
                 case FileKind.Folder when depth + 1 >= MaxDepth:
-                    _refused.Add(new UnsafeFileException(entry, $"folders nested deeper than {MaxDepth}; refused"));
+                    Refuse(entry, $"folders nested deeper than {MaxDepth}; refused");
                     break;
                 case FileKind.Folder:
                     Walk(entry, depth + 1);
@@ -115,9 +134,21 @@ public sealed class ContentFiles
                     // Deleted while the folder was listed: it is simply not there.
                     break;
                 default:
-                    _refused.Add(new UnsafeFileException(entry, SafeFile.Describe(kind) + ", not a regular file or folder; refused"));
+                    Refuse(entry, SafeFile.Describe(kind) + ", not a regular file or folder; refused");
                     break;
             }
+        }
+    }
+
+    private void Refuse(string path, string reason)
+    {
+        if (_refused.Count < MaxRefusalsListed)
+        {
+            _refused.Add(new UnsafeFileException(path, reason));
+        }
+        else
+        {
+            _moreRefused++;
         }
     }
 }

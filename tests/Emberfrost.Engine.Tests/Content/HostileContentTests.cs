@@ -45,6 +45,32 @@ public sealed class HostileContentTests
     }
 
     [Fact]
+    public void AFolderOfManyLinksOrEntriesIsRefusedInAFewLines()
+    {
+        using var links = new ContentFixture();
+        for (var i = 0; i < 30; i++)
+        {
+            File.CreateSymbolicLink(Path.Combine(links.Folder, "assets", $"link{i:00}.yaml"), "/dev/zero");
+        }
+
+        var refused = links.Load().Errors;
+
+        Assert.Equal(21, refused.Count);
+        Assert.EndsWith("link19.yaml", refused[19].File, StringComparison.Ordinal);
+        Assert.Equal("and 10 more entries refused", refused[20].Message);
+
+        using var crowded = new ContentFixture();
+        var notes = Directory.CreateDirectory(Path.Combine(crowded.Folder, "notes")).FullName;
+        for (var i = 0; i <= ContentFiles.MaxEntries; i++)
+        {
+            File.WriteAllBytes(Path.Combine(notes, i.ToString(CultureInfo.InvariantCulture)), []);
+        }
+
+        var full = Assert.Single(crowded.Load().Errors, e => e.Message.StartsWith("more than", StringComparison.Ordinal));
+        Assert.Equal("more than 10000 entries in the content folder; refused", full.Message);
+    }
+
+    [Fact]
     public void TemplatesMultiplyingPastTheEntityBoundAreRefusedWithTheirChainBeforeAnythingIsBuilt()
     {
         // Six files placing ten of the next: a hundred thousand entities from a few hundred bytes.
