@@ -8,7 +8,7 @@ public sealed class Finger
     internal Finger(int index) => Index = index;
 
     /// <summary>The source's identifier of this finger.</summary>
-    public int Index { get; }
+    public int Index { get; internal set; }
 
     /// <summary>Current position in logical screen pixels, origin bottom left.</summary>
     public Vector2 ScreenPosition { get; internal set; }

@@ -6,15 +6,17 @@ namespace Emberfrost.Engine.Input;
 /// <summary>
 /// The touch layer: gathers the fingers of every source once per frame, raises the global
 /// <see cref="FingerDown"/> and <see cref="FingerUp"/> events, and lists this frame's fingers. Finger
-/// objects are pooled, so a frame of steady input allocates nothing.
+/// objects are pooled and any lifted one serves the next new index, and fingers are found by index in a
+/// table, so a frame costs the same whatever indices its sources use and in whatever order.
 /// </summary>
 public sealed class TouchInput
 {
     private readonly EngineLog _log;
     private readonly List<IFingerSource> _sources = [];
     private readonly List<Finger> _fingers = [];
+    private readonly Dictionary<int, Finger> _byIndex = [];
     private readonly List<Finger> _active = [];
-    private readonly List<Finger> _pool = [];
+    private readonly Stack<Finger> _pool = [];
 
     public TouchInput(EngineLog log) => _log = log;
 
@@ -60,6 +62,7 @@ public sealed class TouchInput
         {
             finger.IsActive = true;
             finger.Down = true;
+            finger.Up = false;
             finger.StartedOverGui = false;
             finger.Age = 0;
             finger.StartScreenPosition = position;
@@ -102,23 +105,38 @@ public sealed class TouchInput
             }
         }
 
-        for (var i = _fingers.Count - 1; i >= 0; i--)
+        // Lifted fingers leave both lists in one pass each, keeping the order the others went down in.
+        var kept = 0;
+        var lifted = false;
+        for (var i = 0; i < _fingers.Count; i++)
         {
             var finger = _fingers[i];
             if (finger.IsActive && !finger.ReportedThisFrame)
             {
                 finger.IsActive = false;
                 finger.Up = true;
-                _active.Remove(finger);
-                _fingers.RemoveAt(i);
-                _pool.Add(finger);
+                lifted = true;
+                _byIndex.Remove(finger.Index);
+                _pool.Push(finger);
                 if (!finger.StartedOverGui)
                 {
                     Raise(FingerUp, finger);
                 }
             }
+            else
+            {
+                _fingers[kept++] = finger;
+            }
+        }
+
+        _fingers.RemoveRange(kept, _fingers.Count - kept);
+        if (lifted)
+        {
+            _active.RemoveAll(IsLifted);
         }
     }
+
+    private static bool IsLifted(Finger finger) => !finger.IsActive;
 
     private bool Take(Finger finger)
     {
@@ -147,33 +165,21 @@ public sealed class TouchInput
 
     private Finger FindOrCreate(int index)
     {
-        for (var i = 0; i < _fingers.Count; i++)
+        if (_byIndex.TryGetValue(index, out var finger))
         {
-            if (_fingers[i].Index == index)
-            {
-                return _fingers[i];
-            }
+            return finger;
         }
 
-        // A plain loop: a lambda capturing the index would allocate its closure on every call, even when
-        // the finger is found above.
-        Finger finger;
-        var pooled = -1;
-        for (var i = 0; i < _pool.Count && pooled < 0; i++)
+        if (_pool.TryPop(out finger))
         {
-            pooled = _pool[i].Index == index ? i : -1;
-        }
-
-        if (pooled >= 0)
-        {
-            finger = _pool[pooled];
-            _pool.RemoveAt(pooled);
+            finger.Index = index;
         }
         else
         {
             finger = new Finger(index);
         }
 
+        _byIndex.Add(index, finger);
         _fingers.Add(finger);
         return finger;
     }
