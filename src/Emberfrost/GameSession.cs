@@ -24,7 +24,7 @@ namespace Emberfrost;
 /// fault, a fresh world restarts the current level with it (F5 does the same by hand); a faulty edit leaves
 /// the last good content playing and shows its errors until a save fixes them;</item>
 /// <item>in the window, R after a loss replays the lost run from the start of its level, then (or on Esc) play goes on;</item>
-/// <item><c>--replay FILE</c> plays a recording instead of the saved game.</item>
+/// <item><c>--replay FILE</c> plays a recording instead of the saved game, and the run ends with it.</item>
 /// </list>
 /// </summary>
 internal sealed class GameSession : IDisposable
@@ -46,7 +46,7 @@ internal sealed class GameSession : IDisposable
     private readonly GameHost _host;
     private readonly PlayOptions _options;
     private readonly string _folder;
-    private readonly SqliteSettingsStore _store;
+    private SqliteSettingsStore? _store;
     private readonly ReplayFolder _replays;
     private readonly ContentWatcher? _watcher;
     private readonly ContentReload _reload;
@@ -64,13 +64,15 @@ internal sealed class GameSession : IDisposable
         _options = options;
         _folder = folder;
         _fingerprint = fingerprint;
-        _store = PlayBoot.OpenStore(options, host.World.Log);
-        _replays = new ReplayFolder(options.ResolvedDataDirectory);
+        _replays = new ReplayFolder(options.ResolvedDataDirectory, host.World.Log);
         _reload = new ContentReload(folder, options.Scene);
         _watcher = options.WatchesContent ? TryWatch(folder) : null;
     }
 
     private bool InWindow => !_host.Platform.IsHeadless;
+
+    /// <summary>The player's settings, opened by the first live world: a session of <c>--replay</c> never opens them.</summary>
+    private SqliteSettingsStore Store => _store ??= PlayBoot.OpenStore(_options, _host.World.Log);
 
     /// <summary>Boots the game (or the replay <c>--replay</c> names) into <paramref name="host"/>; dispose it at the end of the run.</summary>
     /// <exception cref="ContentException">The content folder is missing or has faults.</exception>
@@ -91,7 +93,8 @@ internal sealed class GameSession : IDisposable
         {
             if (recording is null)
             {
-                host.World.Settings = session._store;
+                host.World.Settings = session.Store;
+                session._replays.Tidy();
                 session.BootLive(content, fingerprint);
             }
             else
@@ -126,15 +129,25 @@ internal sealed class GameSession : IDisposable
         _recorder?.Dispose();
         _replay?.Dispose();
         _watcher?.Dispose();
-        _store.Dispose();
+        _store?.Dispose();
     }
 
     /// <summary>Once per frame, at the start of its input: watched files, F5 and R, the end of a replay.</summary>
     internal void Poll()
     {
-        if (_watcher?.TakeSettledChange() is { } savedAt)
+        var savedAt = _watcher?.TakeSettledChange();
+        var now = _host.World.Clock.UnscaledTime;
+        if (_replay is not null)
         {
-            _reload.Request(savedAt, forced: false);
+            // A replay replays input and nothing else: a recorded F5 (the keys are the recording's) or a save
+            // meanwhile never turns it into a live game on the player's store. Play after it loads the files as they are then.
+            PollReplay(now);
+            return;
+        }
+
+        if (savedAt is { } saved)
+        {
+            _reload.Request(saved, forced: false);
         }
 
         var presses = KeyPresses.For(_host.World);
@@ -146,13 +159,6 @@ internal sealed class GameSession : IDisposable
         if (_reload.TakeResult() is { } result)
         {
             Apply(result);
-        }
-
-        var now = _host.World.Clock.UnscaledTime;
-        if (_replay is not null)
-        {
-            PollReplay(now);
-            return;
         }
 
         if (_hintUntil >= 0 && now >= _hintUntil)
@@ -186,7 +192,7 @@ internal sealed class GameSession : IDisposable
         // A replay cannot wait: its frames are the recording's. Esc, which pauses the game, ends it instead.
         if (_host.Platform is RaylibPlatform { IsPaused: true })
         {
-            _host.BeforeNextFrame(() => Guarded(ResumePlay));
+            EndReplay();
             return;
         }
 
@@ -211,8 +217,20 @@ internal sealed class GameSession : IDisposable
         }
         else if (now - _replayEndedAt >= ReplayTailSeconds)
         {
-            _host.BeforeNextFrame(() => Guarded(ResumePlay));
+            EndReplay();
         }
+    }
+
+    /// <summary>After R play goes on; a replay <c>--replay</c> asked for ends the run, as the recording ended.</summary>
+    private void EndReplay()
+    {
+        if (_options.ReplayFile is not null && _host.Platform is RaylibPlatform window)
+        {
+            window.RequestQuit();
+            return;
+        }
+
+        _host.BeforeNextFrame(() => Guarded(ResumePlay));
     }
 
     private void Apply(ReloadResult result)
@@ -265,7 +283,7 @@ internal sealed class GameSession : IDisposable
     {
         if (restart)
         {
-            Replace(new World(_options.Seed, _store, _host.World.Log));
+            Replace(new World(_options.Seed, Store, _host.World.Log));
         }
 
         var world = _host.World;

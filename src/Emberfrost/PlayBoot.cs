@@ -5,7 +5,6 @@ using Emberfrost.Engine.Integrations;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Storage;
 using Emberfrost.Game;
-using Emberfrost.Replays;
 
 namespace Emberfrost;
 
@@ -41,7 +40,6 @@ internal static class PlayBoot
             log.Warning(report);
         }
 
-        PrivateFiles.NarrowDataFolder(dataFolder, [], ReplayFolder.FolderName);
         return new SqliteSettingsStore(DataFolder.SettingsPath(dataFolder), log, StoreWriteProbe.ForStore(StoreWriteProbe.SettingsStore));
     }
 

@@ -24,6 +24,9 @@ public static class PlaySession
     /// <summary>Exit code of a headless run in which the frame loop caught an exception.</summary>
     public const int FrameExceptionExitCode = 5;
 
+    /// <summary>Exit code of a fault nothing else handled: a bug of the game, whatever the input (<see cref="InternalError"/>).</summary>
+    public const int InternalErrorExitCode = 70;
+
     /// <param name="options">How to run: platform, data folder, content, frames.</param>
     /// <param name="boot">Loads what is played and returns what must be closed at the end of the run.</param>
     public static int Run(PlayOptions options, Func<GameHost, PlayOptions, IDisposable?>? boot)
@@ -47,8 +50,8 @@ public static class PlaySession
 
         using var host = new GameHost(new World(options.Seed), platform);
 
-        // A window has no console a player reads, so its faults are kept in the data folder as well.
-        using var crashLog = options.Headless ? null : CrashLog.Attach(host.World.Log, options.ResolvedDataDirectory);
+        // Standard error gets one line a fault; the data folder keeps each with its stack (and a window has no console a player reads).
+        using var crashLog = CrashLog.Attach(host.World.Log, options.ResolvedDataDirectory);
         IDisposable? loaded;
         try
         {

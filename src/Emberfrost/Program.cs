@@ -22,7 +22,15 @@ internal static class Program
         validate.SetAction(parse => ValidateCommand.Run(parse.GetValue(folder), Console.Out, parse.GetValue(wiring), parse.GetValue(playLevels)));
         root.Subcommands.Add(validate);
 
-        return root.Parse(args).Invoke();
+        try
+        {
+            // Faults come here rather than to the library's handler, which prints their stack.
+            return root.Parse(args).Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+        }
+        catch (Exception e)
+        {
+            return InternalError.Report(e, InternalError.DataFolderOf(args), Console.Error);
+        }
     }
 
     private static int Play(PlayOptions options)

@@ -6,7 +6,8 @@ namespace Emberfrost.Replays;
 /// <summary>
 /// <c>replay --verify FILE</c>: replays a recording headless and checks that the game reaches the recorded
 /// outcome in the recorded frame with the recorded hash of the world. Exit code 0 when all three match,
-/// 1 when one differs, 2 when the recording is refused, 4 when the content cannot be loaded.
+/// 1 when one differs, 2 when the recording is refused, 4 when the content cannot be loaded, 5 when the
+/// replayed frames caught an exception.
 /// </summary>
 public static class ReplayCommand
 {
@@ -33,10 +34,27 @@ public static class ReplayCommand
         }
 
         using var host = new GameHost(ReplayBoot.NewWorld(recording), new HeadlessPlatform());
-        using var driver = ReplayBoot.Install(host, recording, content);
+        ReplayDriver driver;
+        try
+        {
+            driver = ReplayBoot.Install(host, recording, content);
+        }
+        catch (ArgumentOutOfRangeException e) when (e.ParamName == "level")
+        {
+            errors.WriteLine($"emberfrost: {file} cannot be replayed on this content: {e.Message.Split(" (Parameter", 2)[0]}");
+            return RefusedExitCode;
+        }
+
+        using var installed = driver;
         while (!driver.Finished)
         {
             host.Step();
+        }
+
+        if (host.World.Log.ExceptionCount is > 0 and var caught)
+        {
+            errors.WriteLine($"emberfrost: {file}: the replayed frames caught {caught} exception(s) (written above); the replay counts as failed.");
+            return PlaySession.FrameExceptionExitCode;
         }
 
         var recorded = $"level {recording.Level}, {ReplayDriver.Describe(recording.Outcome, recording.OutcomeFrame)}, state hash {recording.StateHash:x16}";

@@ -10,7 +10,8 @@ namespace Emberfrost.Replays;
 /// </summary>
 public sealed class ContentFingerprint
 {
-    private const int HashBytes = 16;
+    /// <summary>Bytes kept of each file's SHA-256.</summary>
+    public const int HashBytes = 16;
 
     private readonly SortedDictionary<string, byte[]> _files;
 

@@ -46,8 +46,33 @@ public sealed class FrameLog
 
     public ReadOnlySpan<byte> Bytes => _bytes.AsSpan(0, _length);
 
-    /// <summary>A log read back from a file; <see cref="Reader"/> walks it.</summary>
-    public static FrameLog FromBytes(float screenHeight, byte[] bytes, int frameCount) => new(screenHeight, bytes, frameCount);
+    /// <summary>A log read back from a file, checked frame by frame; <see cref="Reader"/> walks it.</summary>
+    /// <exception cref="InvalidDataException">The bytes do not hold exactly <paramref name="frameCount"/> frames of known flags and values in range.</exception>
+    public static FrameLog FromBytes(float screenHeight, byte[] bytes, int frameCount)
+    {
+        var frame = new FrameInput { ScreenHeight = screenHeight };
+        var offset = 0;
+        for (var i = 0; i < frameCount; i++)
+        {
+            if (offset >= bytes.Length)
+            {
+                throw new InvalidDataException($"the frames end after {i} of the {frameCount} frames");
+            }
+
+            try
+            {
+                offset = Decode(bytes, offset, frame);
+            }
+            catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException)
+            {
+                throw new InvalidDataException($"frame {i + 1} ends early");
+            }
+        }
+
+        return offset == bytes.Length
+            ? new FrameLog(screenHeight, bytes, frameCount)
+            : throw new InvalidDataException($"{bytes.Length - offset} bytes follow the last of the {frameCount} frames");
+    }
 
     /// <summary>Appends one frame.</summary>
     public void Append(FrameInput frame)
@@ -124,17 +149,17 @@ public sealed class FrameLog
 
         if ((flags & FrameTimeChanged) != 0)
         {
-            frame.FrameTime = ReadFloat(bytes, ref offset);
+            frame.FrameTime = ReadFloat(bytes, ref offset, 0f, RecordingLimits.FrameTime, "a frame's length");
         }
 
         if ((flags & TimeScaleChanged) != 0)
         {
-            frame.TimeScale = ReadFloat(bytes, ref offset);
+            frame.TimeScale = ReadFloat(bytes, ref offset, 0f, RecordingLimits.TimeScale, "a time scale");
         }
 
         if ((flags & ScreenChanged) != 0)
         {
-            frame.ScreenHeight = ReadFloat(bytes, ref offset);
+            frame.ScreenHeight = ReadFloat(bytes, ref offset, 1f, RecordingLimits.ScreenExtent, "a screen height");
         }
 
         if ((flags & KeysChanged) != 0)
@@ -150,8 +175,8 @@ public sealed class FrameLog
             {
                 var index = BinaryPrimitives.ReadInt32LittleEndian(bytes[offset..]);
                 offset += 4;
-                var x = ReadFloat(bytes, ref offset);
-                var y = ReadFloat(bytes, ref offset);
+                var x = ReadFloat(bytes, ref offset, -RecordingLimits.ScreenExtent, RecordingLimits.ScreenExtent, "a finger's position");
+                var y = ReadFloat(bytes, ref offset, -RecordingLimits.ScreenExtent, RecordingLimits.ScreenExtent, "a finger's position");
                 frame.Fingers.Add(new RecordedFinger(index, x, y));
             }
         }
@@ -171,11 +196,13 @@ public sealed class FrameLog
         return offset;
     }
 
-    private static float ReadFloat(ReadOnlySpan<byte> bytes, ref int offset)
+    private static float ReadFloat(ReadOnlySpan<byte> bytes, ref int offset, float min, float max, string what)
     {
         var value = BinaryPrimitives.ReadSingleLittleEndian(bytes[offset..]);
         offset += 4;
-        return value;
+
+        // Written so that NaN fails too.
+        return value >= min && value <= max ? value : throw new InvalidDataException($"{what} is out of range");
     }
 
     private void WriteFloat(float value)

@@ -24,8 +24,7 @@ public sealed class FrameLogReader
 
     public bool AtEnd => FramesRead >= _frameCount;
 
-    /// <summary>Reads the next frame into <see cref="Current"/>; false at the end.</summary>
-    /// <exception cref="InvalidDataException">The bytes do not hold the frames they claim.</exception>
+    /// <summary>Reads the next frame into <see cref="Current"/>; false at the end. A log is checked whole when it is read from a file, so its frames decode.</summary>
     public bool Next()
     {
         if (AtEnd)
@@ -33,14 +32,7 @@ public sealed class FrameLogReader
             return false;
         }
 
-        try
-        {
-            _offset = FrameLog.Decode(_bytes.AsSpan(0, _length), _offset, Current);
-        }
-        catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException)
-        {
-            throw new InvalidDataException("the frames end early");
-        }
+        _offset = FrameLog.Decode(_bytes.AsSpan(0, _length), _offset, Current);
 
         FramesRead++;
         return true;

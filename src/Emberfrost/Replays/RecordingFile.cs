@@ -32,9 +32,10 @@ public static class RecordingFile
 
         file.Write(SHA256.HashData(file.GetBuffer().AsSpan(0, (int)file.Length)));
 
-        // Written beside and renamed into place, so a half-written file is never taken for a recording.
+        // Written beside and renamed into place, so a half-written file is never taken for a recording. The
+        // name beside must be free: a link or file put there is neither followed nor replaced.
         var partial = path + ".partial";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows())
         {
             // Like every file of the data folder, a recording is the player's alone.
@@ -49,31 +50,15 @@ public static class RecordingFile
         File.Move(partial, path, overwrite: true);
     }
 
-    /// <exception cref="ReplayRefusedException">The file is missing, not a recording, of another version, or damaged.</exception>
+    /// <summary>
+    /// Reads a recording as outside input: only a regular file (never through a link), its header checked
+    /// before the rest is read, and its size, unpacked size, counts, names and values held to
+    /// <see cref="RecordingLimits"/>.
+    /// </summary>
+    /// <exception cref="ReplayRefusedException">The file is missing, not a recording, of another version, too large, or damaged.</exception>
     public static Recording Read(string path)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ReplayRefusedException($"{path} cannot be read: {e.Message}", e);
-        }
-
-        var headerLength = Magic.Length + 4;
-        if (bytes.Length < headerLength + HashLength || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
-        {
-            throw new ReplayRefusedException($"{path} is not an Emberfrost recording.");
-        }
-
-        var version = BitConverter.ToInt32(bytes, Magic.Length);
-        if (version != Recording.FormatVersion)
-        {
-            throw new ReplayRefusedException($"{path} is a recording of format version {version}; this build replays version {Recording.FormatVersion}.");
-        }
-
+        var bytes = ReadFile(path);
         var signed = bytes.Length - HashLength;
         if (!SHA256.HashData(bytes.AsSpan(0, signed)).AsSpan().SequenceEqual(bytes.AsSpan(signed)))
         {
@@ -82,14 +67,97 @@ public static class RecordingFile
 
         try
         {
-            using var deflate = new DeflateStream(new MemoryStream(bytes, headerLength, signed - headerLength), CompressionMode.Decompress);
-            using var body = new BinaryReader(deflate, Encoding.UTF8);
-            return ReadBody(body);
+            var (body, length) = Unpack(bytes, HeaderLength, signed - HeaderLength);
+            return ReadBody(new RecordingBodyReader(body, length));
         }
-        catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException)
+        catch (InvalidDataException e)
         {
             throw new ReplayRefusedException($"{path} is damaged: {e.Message}.", e);
         }
+    }
+
+    private static int HeaderLength => Magic.Length + 4;
+
+    /// <summary>The whole file, once its header says it is a recording of this version and its size is within bounds.</summary>
+    private static byte[] ReadFile(string path)
+    {
+        try
+        {
+            using var handle = LinkFreeFile.OpenRegular(path, out var size);
+            var header = new byte[HeaderLength];
+            if (size < HeaderLength + HashLength || ReadAt(handle, header, 0) < HeaderLength || !header.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+            {
+                throw new ReplayRefusedException($"{path} is not an Emberfrost recording.");
+            }
+
+            var version = BitConverter.ToInt32(header, Magic.Length);
+            if (version != Recording.FormatVersion)
+            {
+                throw new ReplayRefusedException($"{path} is a recording of format version {version}; this build replays version {Recording.FormatVersion}.");
+            }
+
+            if (size > RecordingLimits.FileBytes)
+            {
+                throw new ReplayRefusedException(
+                    $"{path} is too large for a recording: {RecordingLimits.Megabytes(size)}, where a recording is at most {RecordingLimits.Megabytes(RecordingLimits.FileBytes)}.");
+            }
+
+            var bytes = new byte[size];
+            var read = ReadAt(handle, bytes, 0);
+            return read == size ? bytes : throw new ReplayRefusedException($"{path} cannot be read: it became shorter while it was read.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ReplayRefusedException($"{path} cannot be read: it is {e.Message.TrimEnd('.')}.", e);
+        }
+    }
+
+    private static int ReadAt(Microsoft.Win32.SafeHandles.SafeFileHandle handle, byte[] buffer, long offset)
+    {
+        var total = 0;
+        while (total < buffer.Length)
+        {
+            var read = RandomAccess.Read(handle, buffer.AsSpan(total), offset + total);
+            if (read == 0)
+            {
+                break;
+            }
+
+            total += read;
+        }
+
+        return total;
+    }
+
+    /// <summary>The deflated body unpacked, refused as soon as it passes <see cref="RecordingLimits.BodyBytes"/>.</summary>
+    private static (byte[] Body, int Length) Unpack(byte[] file, int offset, int count)
+    {
+        using var deflate = new DeflateStream(new MemoryStream(file, offset, count), CompressionMode.Decompress);
+        var body = new byte[Math.Min(RecordingLimits.BodyBytes + 1, Math.Max(4096, count * 8))];
+        var length = 0;
+        try
+        {
+            int read;
+            while ((read = deflate.Read(body, length, body.Length - length)) > 0)
+            {
+                length += read;
+                if (length == body.Length)
+                {
+                    if (length > RecordingLimits.BodyBytes)
+                    {
+                        throw new InvalidDataException($"it unpacks to more than {RecordingLimits.Megabytes(RecordingLimits.BodyBytes)}");
+                    }
+
+                    Array.Resize(ref body, (int)Math.Min(RecordingLimits.BodyBytes + 1L, body.Length * 2L));
+                }
+            }
+        }
+        catch (IOException e)
+        {
+            throw new InvalidDataException("its body cannot be unpacked: " + e.Message.TrimEnd('.'), e);
+        }
+
+        return (body, length);
     }
 
     private static void WriteBody(Recording recording, BinaryWriter body)
@@ -139,52 +207,82 @@ public static class RecordingFile
         body.Write(recording.StateHash);
     }
 
-    private static Recording ReadBody(BinaryReader body)
+    private static Recording ReadBody(RecordingBodyReader body)
     {
         var seed = body.ReadInt32();
-        var scene = body.ReadBoolean() ? body.ReadString() : null;
+        var scene = body.ReadBoolean() ? body.ReadName("the scene name") : null;
         var startLevel = body.ReadInt32();
-        var screenHeight = body.ReadSingle();
+        if (startLevel < 0 || startLevel > RecordingLimits.Level)
+        {
+            throw new InvalidDataException($"the start level is {startLevel}");
+        }
+
+        var screenHeight = body.ReadSingle("the screen height", 1f, RecordingLimits.ScreenExtent);
         ScreenRect? safeArea = body.ReadBoolean()
-            ? new ScreenRect(body.ReadSingle(), body.ReadSingle(), body.ReadSingle(), body.ReadSingle())
+            ? new ScreenRect(
+                body.ReadSingle("the safe area's left", -RecordingLimits.ScreenExtent, RecordingLimits.ScreenExtent),
+                body.ReadSingle("the safe area's bottom", -RecordingLimits.ScreenExtent, RecordingLimits.ScreenExtent),
+                body.ReadSingle("the safe area's width", 0f, RecordingLimits.ScreenExtent),
+                body.ReadSingle("the safe area's height", 0f, RecordingLimits.ScreenExtent))
             : null;
         var hasKeys = body.ReadBoolean();
         var settings = new Dictionary<string, int>(StringComparer.Ordinal);
-        for (var count = Count(body); count > 0; count--)
+        for (var count = body.ReadCount("the number of settings", RecordingLimits.Settings); count > 0; count--)
         {
-            settings[body.ReadString()] = body.ReadInt32();
+            var key = body.ReadName("a setting's name");
+            if (!settings.TryAdd(key, body.ReadInt32()))
+            {
+                throw new InvalidDataException($"the setting '{key}' is listed twice");
+            }
         }
 
-        var files = new List<KeyValuePair<string, byte[]>>();
-        for (var count = Count(body); count > 0; count--)
+        var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+        for (var count = body.ReadCount("the number of content files", RecordingLimits.ContentFiles); count > 0; count--)
         {
-            var file = body.ReadString();
-            files.Add(new(file, body.ReadBytes(body.ReadByte())));
+            var file = body.ReadName("a content file's name");
+            var hashLength = body.ReadByte();
+            if (hashLength != ContentFingerprint.HashBytes)
+            {
+                throw new InvalidDataException($"the hash of {file} is {hashLength} bytes, not {ContentFingerprint.HashBytes}");
+            }
+
+            if (!files.TryAdd(file, body.Take(hashLength).ToArray()))
+            {
+                throw new InvalidDataException($"the content file {file} is listed twice");
+            }
         }
 
-        var frameCount = Count(body);
-        var frameBytes = body.ReadBytes(Count(body));
+        var frameCount = body.ReadCount("the frame count", RecordingLimits.Frames);
+        var frameBytes = body.Take(body.ReadCount("the frames' size", RecordingLimits.BodyBytes)).ToArray();
+        var frames = FrameLog.FromBytes(screenHeight, frameBytes, frameCount);
         var level = body.ReadInt32();
+        if (level < 1 || level > RecordingLimits.Level)
+        {
+            throw new InvalidDataException($"the level is {level}");
+        }
+
         var outcome = (LevelOutcome)body.ReadByte();
-        if (!Enum.IsDefined(outcome))
+        if (outcome is not (LevelOutcome.Won or LevelOutcome.Lost))
         {
             throw new InvalidDataException("the outcome is unknown");
         }
 
+        var runStartFrame = body.ReadInt64();
+        if (runStartFrame < 0 || runStartFrame > frameCount)
+        {
+            throw new InvalidDataException($"the level starts at frame {runStartFrame}, outside the {frameCount} frames");
+        }
+
+        var stateHash = body.ReadUInt64();
+        body.ExpectEnd();
         return new Recording
         {
             Start = new RunStart(ContentFingerprint.FromFiles(files), seed, scene, startLevel > 0 ? startLevel : null, settings, screenHeight, safeArea, hasKeys),
-            Frames = FrameLog.FromBytes(screenHeight, frameBytes, frameCount),
+            Frames = frames,
             Level = level,
             Outcome = outcome,
-            RunStartFrame = body.ReadInt64(),
-            StateHash = body.ReadUInt64(),
+            RunStartFrame = runStartFrame,
+            StateHash = stateHash,
         };
-    }
-
-    private static int Count(BinaryReader body)
-    {
-        var count = body.ReadInt32();
-        return count >= 0 ? count : throw new InvalidDataException("a count is negative");
     }
 }

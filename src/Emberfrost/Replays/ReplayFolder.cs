@@ -1,11 +1,15 @@
 using System.Globalization;
+using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Storage;
 
 namespace Emberfrost.Replays;
 
 /// <summary>
 /// The <c>replays/</c> folder of the data folder: each kept run as <c>level03-lost-20261224-011530-123.efreplay</c>
-/// (level, outcome, UTC time), and only the newest <see cref="Kept"/> files stay.
+/// (level, outcome, UTC time), and only the newest <see cref="Kept"/> files stay. The game acts only on its
+/// own regular files in its own folder: when <c>replays/</c> is a link or not a folder nothing is kept there,
+/// and a link, FIFO or other special entry inside it is never pruned, narrowed or written through; each
+/// such case is said in one line.
 /// </summary>
 public sealed class ReplayFolder
 {
@@ -14,19 +18,82 @@ public sealed class ReplayFolder
     /// <summary>How many recordings are kept.</summary>
     public const int Kept = 20;
 
-    public ReplayFolder(string dataFolder) => Path = System.IO.Path.Combine(dataFolder, FolderName);
+    private const string PartialExtension = ".partial";
+
+    private readonly EngineLog? _log;
+    private bool _refusalSaid;
+
+    public ReplayFolder(string dataFolder, EngineLog? log = null)
+    {
+        Path = System.IO.Path.Combine(dataFolder, FolderName);
+        _log = log;
+    }
 
     public string Path { get; }
 
-    /// <summary>Writes <paramref name="recording"/> and removes the oldest beyond <see cref="Kept"/>; returns the new file.</summary>
-    public string Keep(Recording recording)
+    /// <summary>
+    /// At the start of a run: removes what a killed run left half-written (<c>*.efreplay.partial</c>), narrows
+    /// the folder and its recordings to the player alone, and says in one line which entries are left alone.
+    /// </summary>
+    public void Tidy()
     {
-        PrivateFiles.EnsureFolder(Path);
+        if (!IsOwnFolder())
+        {
+            return;
+        }
+
+        LinkFreeFile.TryNarrow(Path, EntryKind.Folder, PrivateFiles.FolderMode);
+        var strange = new List<string>();
+        foreach (var entry in Entries())
+        {
+            var kind = LinkFreeFile.KindOf(entry);
+            var name = System.IO.Path.GetFileName(entry);
+            if (kind is EntryKind.Link or EntryKind.Special)
+            {
+                strange.Add($"{name} ({LinkFreeFile.Describe(kind).Split(',')[0]})");
+            }
+            else if (kind == EntryKind.RegularFile && name.EndsWith(RecordingFile.Extension + PartialExtension, StringComparison.Ordinal))
+            {
+                TryDelete(entry);
+            }
+            else if (kind == EntryKind.RegularFile && name.EndsWith(RecordingFile.Extension, StringComparison.Ordinal))
+            {
+                LinkFreeFile.TryNarrow(entry, EntryKind.RegularFile, PrivateFiles.FileMode);
+            }
+        }
+
+        if (strange.Count > 0)
+        {
+            Say($"{Path} holds {strange.Count} entr{(strange.Count == 1 ? "y" : "ies")} that {(strange.Count == 1 ? "is" : "are")} not a regular file, left as they are: " +
+                string.Join(", ", strange.Take(5)) + (strange.Count > 5 ? $" and {strange.Count - 5} more" : "") + ".");
+        }
+    }
+
+    /// <summary>Writes <paramref name="recording"/> and removes the oldest beyond <see cref="Kept"/>; returns the new file, or null when the folder is not the game's to write.</summary>
+    /// <exception cref="IOException">The recording cannot be written, or is beyond <see cref="RecordingLimits"/>.</exception>
+    /// <exception cref="UnauthorizedAccessException">The recording cannot be written.</exception>
+    public string? Keep(Recording recording)
+    {
+        if (recording.Frames.FrameCount > RecordingLimits.Frames || recording.Frames.Bytes.Length > RecordingLimits.BodyBytes / 2)
+        {
+            throw new IOException($"the run is too long to keep ({recording.Frames.FrameCount} frames; a recording holds at most {RecordingLimits.Frames})");
+        }
+
+        if (LinkFreeFile.KindOf(Path) == EntryKind.Missing)
+        {
+            PrivateFiles.EnsureFolder(Path);
+        }
+
+        if (!IsOwnFolder())
+        {
+            return null;
+        }
+
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         var name = string.Create(
             CultureInfo.InvariantCulture, $"level{recording.Level:00}-{recording.Outcome.ToString().ToLowerInvariant()}-{stamp}");
         var file = System.IO.Path.Combine(Path, name + RecordingFile.Extension);
-        for (var n = 2; File.Exists(file); n++)
+        for (var n = 2; LinkFreeFile.KindOf(file) != EntryKind.Missing || LinkFreeFile.KindOf(file + PartialExtension) != EntryKind.Missing; n++)
         {
             file = System.IO.Path.Combine(Path, $"{name}-{n}{RecordingFile.Extension}");
         }
@@ -36,15 +103,76 @@ public sealed class ReplayFolder
         return file;
     }
 
+    /// <summary>Whether <see cref="Path"/> is a real folder; when it is anything else that is said once.</summary>
+    private bool IsOwnFolder()
+    {
+        var kind = LinkFreeFile.KindOf(Path);
+        if (kind is EntryKind.Folder or EntryKind.Missing)
+        {
+            return kind == EntryKind.Folder;
+        }
+
+        if (!_refusalSaid)
+        {
+            _refusalSaid = true;
+            Say($"{Path} is {LinkFreeFile.Describe(kind).Split(',')[0]}, not a folder: runs are not recorded there, and it is left as it is.");
+        }
+
+        return false;
+    }
+
     private void Prune()
     {
-        var files = new DirectoryInfo(Path).GetFiles("*" + RecordingFile.Extension)
-            .OrderByDescending(f => f.LastWriteTimeUtc)
-            .ThenByDescending(f => f.Name, StringComparer.Ordinal)
-            .ToList();
-        foreach (var old in files.Skip(Kept))
+        var recordings = new List<FileInfo>();
+        foreach (var entry in Entries())
         {
-            old.Delete();
+            if (entry.EndsWith(RecordingFile.Extension, StringComparison.Ordinal) && LinkFreeFile.KindOf(entry) == EntryKind.RegularFile)
+            {
+                recordings.Add(new FileInfo(entry));
+            }
+        }
+
+        foreach (var old in recordings.OrderByDescending(f => f.LastWriteTimeUtc).ThenByDescending(f => f.Name, StringComparer.Ordinal).Skip(Kept))
+        {
+            // Removing a name never follows it, and the name was a regular file a moment ago.
+            TryDelete(old.FullName);
+        }
+    }
+
+    private string[] Entries()
+    {
+        try
+        {
+            return Directory.GetFileSystemEntries(Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Say($"{Path} cannot be listed: {e.Message}");
+            return [];
+        }
+    }
+
+    private void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Say($"{file} cannot be removed: {e.Message}");
+        }
+    }
+
+    private void Say(string line)
+    {
+        if (_log is not null)
+        {
+            _log.Warning(line);
+        }
+        else
+        {
+            Console.Error.WriteLine("emberfrost: " + line);
         }
     }
 }
