@@ -26,7 +26,7 @@ internal static class InternalError
             where = "nowhere: the crash log cannot be written";
         }
 
-        errors.WriteLine($"emberfrost: internal error ({Cut(EngineLog.OneLine(exception))}); this is a fault of the game, the details are in {where}.");
+        errors.WriteLine($"emberfrost: internal error ({Cut(OneLine(exception))}); this is a fault of the game, the details are in {where}.");
         return PlaySession.InternalErrorExitCode;
     }
 
@@ -48,6 +48,9 @@ internal static class InternalError
 
         return DataFolder.Resolve(named);
     }
+
+    private static string OneLine(Exception exception) =>
+        exception.GetType().Name + ": " + exception.Message.Split('\n', 2)[0].TrimEnd('\r');
 
     private static string Cut(string line) => line.Length <= 300 ? line : line[..300] + "...";
 }

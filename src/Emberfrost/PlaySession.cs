@@ -50,8 +50,8 @@ public static class PlaySession
 
         using var host = new GameHost(new World(options.Seed), platform);
 
-        // Standard error gets one line a fault; the data folder keeps each with its stack (and a window has no console a player reads).
-        using var crashLog = CrashLog.Attach(host.World.Log, options.ResolvedDataDirectory);
+        // A window has no console a player reads, so its faults are kept in the data folder as well.
+        using var crashLog = options.Headless ? null : CrashLog.Attach(host.World.Log, options.ResolvedDataDirectory);
         IDisposable? loaded;
         try
         {

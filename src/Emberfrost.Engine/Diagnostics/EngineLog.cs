@@ -45,27 +45,14 @@ public sealed class EngineLog
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>
-    /// Logs an exception that a hook, timer or callback threw; the frame goes on. The kept line (and so the
-    /// crash log) has the whole exception with its stack; standard error gets one line, its type and message.
-    /// </summary>
+    /// <summary>Logs an exception that a hook, timer or callback threw; the frame goes on.</summary>
     public void Exception(Exception exception, string where)
     {
         ExceptionCount++;
-        Write(LogLevel.Error, where + ": " + exception, where + ": " + OneLine(exception));
+        Write(LogLevel.Error, where + ": " + exception);
     }
 
-    /// <summary>"InvalidOperationException: the first line of its message".</summary>
-    public static string OneLine(Exception exception)
-    {
-        var message = exception.Message.AsSpan();
-        var end = message.IndexOfAny('\r', '\n');
-        return exception.GetType().Name + ": " + (end >= 0 ? message[..end] : message).ToString();
-    }
-
-    public void Write(LogLevel level, string message) => Write(level, message, message);
-
-    private void Write(LogLevel level, string message, string consoleLine)
+    public void Write(LogLevel level, string message)
     {
         if (!Enabled && level == LogLevel.Info)
         {
@@ -81,7 +68,7 @@ public sealed class EngineLog
         _recent.Add(entry);
         if (WriteToConsole)
         {
-            Console.Error.WriteLine(level == LogLevel.Info ? consoleLine : level + ": " + consoleLine);
+            Console.Error.WriteLine(level == LogLevel.Info ? message : level + ": " + message);
         }
 
         Written?.Invoke(entry);

@@ -64,7 +64,7 @@ public sealed class ReplayFolder
 
         if (strange.Count > 0)
         {
-            Say($"{Path} holds {strange.Count} entr{(strange.Count == 1 ? "y" : "ies")} that {(strange.Count == 1 ? "is" : "are")} not a regular file, left as they are: " +
+            Say($"{Path} holds {(strange.Count == 1 ? "an entry that is not a regular file, left as it is" : $"{strange.Count} entries that are not regular files, left as they are")}: " +
                 string.Join(", ", strange.Take(5)) + (strange.Count > 5 ? $" and {strange.Count - 5} more" : "") + ".");
         }
     }
@@ -143,7 +143,9 @@ public sealed class ReplayFolder
     {
         try
         {
-            return Directory.GetFileSystemEntries(Path);
+            var entries = Directory.GetFileSystemEntries(Path);
+            Array.Sort(entries, StringComparer.Ordinal);
+            return entries;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
