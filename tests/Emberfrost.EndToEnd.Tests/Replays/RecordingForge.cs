@@ -61,14 +61,19 @@ internal sealed class RecordingForge
 
     public byte[] Trailing { get; set; } = [];
 
-    /// <summary>Magic, version, the deflated body and its checksum.</summary>
-    public static byte[] Seal(Action<Stream> writeBody)
+    /// <summary>Magic, version, the deflated body (or with <paramref name="raw"/> the bytes written, as they are) and its checksum.</summary>
+    public static byte[] Seal(Action<Stream> writeBody, bool raw = false)
     {
         using var file = new MemoryStream();
         file.Write("EFREPLAY"u8);
         file.Write(BitConverter.GetBytes(Recording.FormatVersion));
-        using (var deflate = new DeflateStream(file, CompressionLevel.SmallestSize, leaveOpen: true))
+        if (raw)
         {
+            writeBody(file);
+        }
+        else
+        {
+            using var deflate = new DeflateStream(file, CompressionLevel.SmallestSize, leaveOpen: true);
             writeBody(deflate);
         }
 
