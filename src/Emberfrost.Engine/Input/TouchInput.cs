@@ -17,6 +17,7 @@ public sealed class TouchInput
     private readonly Dictionary<int, Finger> _byIndex = [];
     private readonly List<Finger> _active = [];
     private readonly Stack<Finger> _pool = [];
+    private readonly List<Finger> _lifted = [];
 
     public TouchInput(EngineLog log) => _log = log;
 
@@ -105,9 +106,10 @@ public sealed class TouchInput
             }
         }
 
-        // Lifted fingers leave both lists in one pass each, keeping the order the others went down in.
+        // Lifted fingers leave both lists in one pass each, keeping the order the others went down in, and
+        // only then are their lifts raised, so a listener sees the fingers still on the screen.
         var kept = 0;
-        var lifted = false;
+        _lifted.Clear();
         for (var i = 0; i < _fingers.Count; i++)
         {
             var finger = _fingers[i];
@@ -115,13 +117,8 @@ public sealed class TouchInput
             {
                 finger.IsActive = false;
                 finger.Up = true;
-                lifted = true;
                 _byIndex.Remove(finger.Index);
-                _pool.Push(finger);
-                if (!finger.StartedOverGui)
-                {
-                    Raise(FingerUp, finger);
-                }
+                _lifted.Add(finger);
             }
             else
             {
@@ -130,9 +127,19 @@ public sealed class TouchInput
         }
 
         _fingers.RemoveRange(kept, _fingers.Count - kept);
-        if (lifted)
+        if (_lifted.Count > 0)
         {
             _active.RemoveAll(IsLifted);
+        }
+
+        for (var i = 0; i < _lifted.Count; i++)
+        {
+            var finger = _lifted[i];
+            _pool.Push(finger);
+            if (!finger.StartedOverGui)
+            {
+                Raise(FingerUp, finger);
+            }
         }
     }
 

@@ -83,9 +83,11 @@ public static class RecordingFile
     {
         try
         {
-            using var handle = LinkFreeFile.OpenRegular(path, out var size);
+            using var file = SafeFile.OpenRead(path, long.MaxValue);
             var header = new byte[HeaderLength];
-            if (size < HeaderLength + HashLength || ReadAt(handle, header, 0) < HeaderLength || !header.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+            var size = file.Length;
+            if (size < HeaderLength + HashLength || file.ReadAtLeast(header, HeaderLength, throwOnEndOfStream: false) < HeaderLength ||
+                !header.AsSpan(0, Magic.Length).SequenceEqual(Magic))
             {
                 throw new ReplayRefusedException($"{path} is not an Emberfrost recording.");
             }
@@ -103,30 +105,22 @@ public static class RecordingFile
             }
 
             var bytes = new byte[size];
-            var read = ReadAt(handle, bytes, 0);
+            header.CopyTo(bytes, 0);
+            var read = HeaderLength + file.ReadAtLeast(bytes.AsSpan(HeaderLength), bytes.Length - HeaderLength, throwOnEndOfStream: false);
             return read == size ? bytes : throw new ReplayRefusedException($"{path} cannot be read: it became shorter while it was read.");
+        }
+        catch (UnsafeFileException e)
+        {
+            throw new ReplayRefusedException($"{path} cannot be read: it is {e.Reason.Replace("; refused", "", StringComparison.Ordinal)}.", e);
+        }
+        catch (FileNotFoundException e)
+        {
+            throw new ReplayRefusedException($"{path} cannot be read: there is no such file.", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ReplayRefusedException($"{path} cannot be read: it is {e.Message.TrimEnd('.')}.", e);
+            throw new ReplayRefusedException($"{path} cannot be read: {e.Message.Replace(path + ": ", "", StringComparison.Ordinal).TrimEnd('.')}.", e);
         }
-    }
-
-    private static int ReadAt(Microsoft.Win32.SafeHandles.SafeFileHandle handle, byte[] buffer, long offset)
-    {
-        var total = 0;
-        while (total < buffer.Length)
-        {
-            var read = RandomAccess.Read(handle, buffer.AsSpan(total), offset + total);
-            if (read == 0)
-            {
-                break;
-            }
-
-            total += read;
-        }
-
-        return total;
     }
 
     /// <summary>The deflated body unpacked, refused as soon as it passes <see cref="RecordingLimits.BodyBytes"/>.</summary>

@@ -42,23 +42,24 @@ public sealed class ReplayFolder
             return;
         }
 
-        LinkFreeFile.TryNarrow(Path, EntryKind.Folder, PrivateFiles.FolderMode);
+        NarrowFolder();
+
         var strange = new List<string>();
         foreach (var entry in Entries())
         {
-            var kind = LinkFreeFile.KindOf(entry);
+            var kind = KindOf(entry);
             var name = System.IO.Path.GetFileName(entry);
-            if (kind is EntryKind.Link or EntryKind.Special)
+            if (kind is not (FileKind.Regular or FileKind.Folder))
             {
-                strange.Add($"{name} ({LinkFreeFile.Describe(kind).Split(',')[0]})");
+                strange.Add($"{name} ({SafeFile.Describe(kind)})");
             }
-            else if (kind == EntryKind.RegularFile && name.EndsWith(RecordingFile.Extension + PartialExtension, StringComparison.Ordinal))
+            else if (kind == FileKind.Regular && name.EndsWith(RecordingFile.Extension + PartialExtension, StringComparison.Ordinal))
             {
                 TryDelete(entry);
             }
-            else if (kind == EntryKind.RegularFile && name.EndsWith(RecordingFile.Extension, StringComparison.Ordinal))
+            else if (kind == FileKind.Regular && name.EndsWith(RecordingFile.Extension, StringComparison.Ordinal))
             {
-                LinkFreeFile.TryNarrow(entry, EntryKind.RegularFile, PrivateFiles.FileMode);
+                NarrowRecording(entry);
             }
         }
 
@@ -79,7 +80,7 @@ public sealed class ReplayFolder
             throw new IOException($"the run is too long to keep ({recording.Frames.FrameCount} frames; a recording holds at most {RecordingLimits.Frames})");
         }
 
-        if (LinkFreeFile.KindOf(Path) == EntryKind.Missing)
+        if (KindOf(Path) == FileKind.Missing)
         {
             PrivateFiles.EnsureFolder(Path);
         }
@@ -93,7 +94,7 @@ public sealed class ReplayFolder
         var name = string.Create(
             CultureInfo.InvariantCulture, $"level{recording.Level:00}-{recording.Outcome.ToString().ToLowerInvariant()}-{stamp}");
         var file = System.IO.Path.Combine(Path, name + RecordingFile.Extension);
-        for (var n = 2; LinkFreeFile.KindOf(file) != EntryKind.Missing || LinkFreeFile.KindOf(file + PartialExtension) != EntryKind.Missing; n++)
+        for (var n = 2; KindOf(file) != FileKind.Missing || KindOf(file + PartialExtension) != FileKind.Missing; n++)
         {
             file = System.IO.Path.Combine(Path, $"{name}-{n}{RecordingFile.Extension}");
         }
@@ -106,19 +107,77 @@ public sealed class ReplayFolder
     /// <summary>Whether <see cref="Path"/> is a real folder; when it is anything else that is said once.</summary>
     private bool IsOwnFolder()
     {
-        var kind = LinkFreeFile.KindOf(Path);
-        if (kind is EntryKind.Folder or EntryKind.Missing)
+        var kind = KindOf(Path);
+        if (kind is FileKind.Folder or FileKind.Missing)
         {
-            return kind == EntryKind.Folder;
+            return kind == FileKind.Folder;
         }
 
         if (!_refusalSaid)
         {
             _refusalSaid = true;
-            Say($"{Path} is {LinkFreeFile.Describe(kind).Split(',')[0]}, not a folder: runs are not recorded there, and it is left as it is.");
+            Say($"{Path} is {SafeFile.Describe(kind)}, not a folder: runs are not recorded there, and it is left as it is.");
         }
 
         return false;
+    }
+
+    /// <summary>What <paramref name="path"/> is, without following it; one that cannot be looked at counts as not the game's.</summary>
+    private static FileKind KindOf(string path)
+    {
+        try
+        {
+            return SafeFile.KindOf(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return FileKind.Device;
+        }
+    }
+
+    /// <summary>Narrows the folder, seen as a folder and not a link just before, to 0700.</summary>
+    private void NarrowFolder()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        try
+        {
+            var mode = File.GetUnixFileMode(Path);
+            if ((mode & ~PrivateFiles.FolderMode & (UnixFileMode)0x1FF) != 0)
+            {
+                File.SetUnixFileMode(Path, mode & PrivateFiles.FolderMode);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Another owner's, or a read-only mount: the mode stays.
+        }
+    }
+
+    /// <summary>Narrows a recording to 0600 through a handle opened without following a link.</summary>
+    private static void NarrowRecording(string file)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        try
+        {
+            using var opened = SafeFile.OpenRead(file, long.MaxValue);
+            var mode = File.GetUnixFileMode(opened.SafeFileHandle);
+            if ((mode & ~PrivateFiles.FileMode & (UnixFileMode)0x1FF) != 0)
+            {
+                File.SetUnixFileMode(opened.SafeFileHandle, mode & PrivateFiles.FileMode);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Swapped since it was listed, or another owner's: it keeps its mode.
+        }
     }
 
     private void Prune()
@@ -126,7 +185,7 @@ public sealed class ReplayFolder
         var recordings = new List<FileInfo>();
         foreach (var entry in Entries())
         {
-            if (entry.EndsWith(RecordingFile.Extension, StringComparison.Ordinal) && LinkFreeFile.KindOf(entry) == EntryKind.RegularFile)
+            if (entry.EndsWith(RecordingFile.Extension, StringComparison.Ordinal) && KindOf(entry) == FileKind.Regular)
             {
                 recordings.Add(new FileInfo(entry));
             }

@@ -1,4 +1,4 @@
-using Emberfrost.Engine.Diagnostics;
+using Emberfrost.Engine.Storage;
 
 namespace Emberfrost.EndToEnd.Tests.ExitCodes;
 

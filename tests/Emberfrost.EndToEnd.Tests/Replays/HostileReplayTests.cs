@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Security.Cryptography;
 using Emberfrost.EndToEnd.Tests.Window;
+using Emberfrost.Engine.Storage;
 using Emberfrost.Replays;
 
 namespace Emberfrost.EndToEnd.Tests.Replays;
@@ -112,8 +113,8 @@ public sealed class HostileReplayTests(RecordedRun run) : IClassFixture<Recorded
             }
 
             return path;
-        }, "cannot be read: it is a FIFO, socket or device, not a regular file."),
-        ["folder"] = ((_, path) => Directory.CreateDirectory(path).FullName, "cannot be read: it is a folder."),
+        }, "cannot be read: it is a named pipe, not a regular file."),
+        ["folder"] = ((_, path) => Directory.CreateDirectory(path).FullName, "cannot be read: it is a folder, not a regular file."),
     };
 
     public static TheoryData<string> Cases => [.. Table.Keys];
@@ -220,7 +221,7 @@ public sealed class HostileReplayTests(RecordedRun run) : IClassFixture<Recorded
         "\n",
         new DirectoryInfo(_folder).EnumerateFileSystemInfos("*", SearchOption.AllDirectories)
             .OrderBy(e => e.FullName, StringComparer.Ordinal)
-            .Select(e => $"{e.FullName} {e.LinkTarget} {e.UnixFileMode} {(LinkFreeFile.KindOf(e.FullName) == EntryKind.RegularFile && ((FileInfo)e).Length < (1 << 20) ? Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(e.FullName))) : "")}"));
+            .Select(e => $"{e.FullName} {e.LinkTarget} {e.UnixFileMode} {(SafeFile.KindOf(e.FullName) == FileKind.Regular && ((FileInfo)e).Length < (1 << 20) ? Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(e.FullName))) : "")}"));
 
     private (int Code, string Output, string Errors) Verify(string file)
     {

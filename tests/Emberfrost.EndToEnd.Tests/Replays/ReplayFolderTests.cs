@@ -2,6 +2,7 @@ using System.Runtime.Versioning;
 using Emberfrost.Engine.Diagnostics;
 using Emberfrost.EndToEnd.Tests.Window;
 using Emberfrost.Engine.Input;
+using Emberfrost.Engine.Storage;
 using Emberfrost.Replays;
 
 namespace Emberfrost.EndToEnd.Tests.Replays;
@@ -57,11 +58,11 @@ public sealed class ReplayFolderTests(RecordedRun run) : IClassFixture<RecordedR
         }
 
         AssertUnchanged(other, 2);
-        Assert.Equal(3, Directory.GetFileSystemEntries(_folder.Replays).Count(e => LinkFreeFile.KindOf(e) is EntryKind.Link or EntryKind.Special));
+        Assert.Equal(3, Directory.GetFileSystemEntries(_folder.Replays).Count(e => SafeFile.KindOf(e) is FileKind.Link or FileKind.Pipe));
         Assert.Equal(ReplayFolder.Kept, Directory.GetFiles(_folder.Replays, "level03-*").Length);
         Assert.Equal(
             [$"{_folder.Replays.Replace(_folder.Root, "ROOT", StringComparison.Ordinal)} holds 3 entries that are not regular files, left as they are: " +
-            "level01-won-20200101-000000-000.efreplay (a symbolic link), level02-lost-20200101-000000-000.efreplay (a FIFO), old (a symbolic link)."],
+            "level01-won-20200101-000000-000.efreplay (a symbolic link), level02-lost-20200101-000000-000.efreplay (a named pipe), old (a symbolic link)."],
             _log.Recent.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message.Replace(_folder.Root, "ROOT", StringComparison.Ordinal)));
     }
 

@@ -41,11 +41,13 @@ public sealed class TouchInputTests
     }
 
     [Fact]
-    public void FingersHeldAcrossFramesKeepTheirOrderWhenOthersLift()
+    public void FingersHeldAcrossFramesKeepTheirOrderWhenOthersLiftAndALiftIsRaisedOnceTheFingerIsOffTheList()
     {
         var touch = new TouchInput(new EngineLog { WriteToConsole = false });
         var source = new ListSource();
         touch.AddSource(source);
+        var onScreenAtLift = new List<int>();
+        touch.FingerUp += _ => onScreenAtLift.Add(touch.Fingers.Count);
 
         source.Indices = [40, 3, 900, 12];
         touch.Update(0.1f);
@@ -57,6 +59,7 @@ public sealed class TouchInputTests
 
         Assert.Equal([3, 12, -5], touch.Fingers.Select(f => f.Index));
         Assert.Same(held, touch.Fingers[0]);
+        Assert.Equal([2, 2], onScreenAtLift);
         Assert.Equal(0.2f, held.Age, 5);
         Assert.False(held.Down);
         Assert.True(touch.Fingers[2] is { Down: true, Up: false, Age: 0f });
