@@ -52,6 +52,14 @@ internal static class ToolsProgram
         root.Subcommands.Add(BenchCommand.Create(Console.Out));
         root.Subcommands.Add(Difficulty.DifficultyCommand.Create(Console.Out, Console.Error));
 
-        return root.Parse(args).Invoke();
+        try
+        {
+            // Faults come here rather than to the library's handler, which prints their stack.
+            return root.Parse(args).Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+        }
+        catch (Exception e)
+        {
+            return InternalError.Report(e, InternalError.DataFolderOf(args), Console.Error);
+        }
     }
 }
