@@ -162,6 +162,21 @@ public sealed class BrokenContentTests
     }
 
     [Fact]
+    public void AnAnimatorWhoseMotionNamesNoChildIsRefusedWhereItIsGivenItsController()
+    {
+        using var content = new ContentFixture(new Dictionary<string, string>
+        {
+            ["assets/animation.yaml"] = "Walk:\n  type: AnimatorController\n  states:\n    - name: Walking\n      motions: [{ target: Body/ArmL }, { target: Body/Leg }]\n",
+            ["scenes/Other.scene.yaml"] = "entities:\n  - entity: Walker\n    components:\n      - Animator: { controller: Walk }\n    children:\n      - entity: Body\n        children: [{ entity: ArmL }, { entity: LegL }]\n",
+        });
+
+        var error = Assert.Single(content.Load().CheckAll());
+
+        Assert.Equal(4, error.Line);
+        Assert.Equal("Animator.controller: 'Walk' state 'Walking' moves 'Body/Leg', which is not below entity 'Walker'; did you mean 'Body/LegL'?", error.Message);
+    }
+
+    [Fact]
     public void AMisspeltFirstSceneIsRefusedWithTheNearestScene()
     {
         using var content = new ContentFixture();

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Content.Syntax;
 using Emberfrost.Engine.Entities;
@@ -130,6 +131,11 @@ internal sealed class BuildContext
                     Errors.Add(mark, $"{Catalog.NameOf(type)} needs a {Catalog.NameOf(required)} on the same entity");
                 }
             }
+        }
+
+        if (target is Animator animator)
+        {
+            AnimatorTargets.Check(animator, _setAt.GetValueOrDefault((target, nameof(Animator.controller)), mark), Errors);
         }
 
         if (target is ICheckedContent checkedContent)
