@@ -34,14 +34,25 @@ internal static class PlayBoot
     {
         var dataFolder = DataFolder.Resolve(options.DataDirectory);
 
-        // Files an earlier version left readable by others are narrowed to the player alone.
+        // Files an earlier version left readable by others are narrowed to the player alone. A store says
+        // itself, with what the game goes without, when its file is not a regular file: said once, not twice.
+        string[] stores = [DataFolder.SettingsPath(dataFolder), AnalyticsStore.PathIn(dataFolder)];
         foreach (var report in PrivateFiles.NarrowDataFolder(dataFolder, [DataFolder.SettingsFileName, AnalyticsStore.FileName, CrashLog.FileName], PlayOptions.ScreenshotFolderName))
         {
-            log.Warning(report);
+            if (!Array.Exists(stores, store => IsAbout(report, store)))
+            {
+                log.Warning(report);
+            }
         }
 
         return new SqliteSettingsStore(DataFolder.SettingsPath(dataFolder), log, StoreWriteProbe.ForStore(StoreWriteProbe.SettingsStore));
     }
+
+    /// <summary>Whether a data-folder report names the database <paramref name="store"/> or its WAL files.</summary>
+    private static bool IsAbout(string report, string store) =>
+        report.StartsWith(store + ": ", StringComparison.Ordinal) ||
+        report.StartsWith(store + "-wal: ", StringComparison.Ordinal) ||
+        report.StartsWith(store + "-shm: ", StringComparison.Ordinal);
 
     /// <summary>Loads and checks a content folder, on any thread.</summary>
     /// <exception cref="ContentException">The content has faults.</exception>

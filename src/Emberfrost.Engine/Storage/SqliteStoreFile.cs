@@ -131,17 +131,8 @@ public sealed class SqliteStoreFile : IDisposable
         return command.ExecuteScalar();
     }
 
-    /// <summary>Runs a statement that changes the file, named by its text.</summary>
-    public void Write(string sql)
-    {
-        _writes?.BeforeWrite(sql);
-        Run(RequireConnection(), sql);
-    }
-
     /// <summary>Runs a statement that changes no stored data (a pragma, a rollback, a checkpoint).</summary>
     public void Run(string sql) => Run(RequireConnection(), sql);
-
-    public object? Scalar(string sql) => Scalar(RequireConnection(), sql);
 
     public void Dispose()
     {

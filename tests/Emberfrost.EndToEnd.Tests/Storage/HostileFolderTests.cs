@@ -51,7 +51,8 @@ public sealed class HostileFolderTests : IDisposable
         "content: named pipe", "content: link to /dev/zero", "content: dangling link", "content: link to itself",
         "content: templates/up -> ../..", "content: templates placing templates", "content: 350,000 unknown keys",
         "content: right-to-left override in a name", "data: screenshots/ a link to another folder",
-        "data: crash.log a link to another file", "data: crash.log a named pipe", "analytics: hostile level names",
+        "data: crash.log a link to another file", "data: crash.log a named pipe", "data: settings.db a link to another file",
+        "data: settings.db a named pipe", "data: analytics.db a named pipe for the analytics verb", "analytics: hostile level names",
         "analytics: a collector streaming without end",
     ];
 
@@ -146,6 +147,15 @@ public sealed class HostileFolderTests : IDisposable
             case "data: crash.log a named pipe":
                 HostileEntries.MakeFifo(Path.Combine(Data, CrashLog.FileName));
                 return (0, CrashLog.FileName, "a named pipe, not a regular file; left untouched", play, none);
+            case "data: settings.db a link to another file":
+                File.CreateSymbolicLink(DataFolder.SettingsPath(Data), Path.Combine(Outside, "keep.txt"));
+                return (0, DataFolder.SettingsFileName, "is a symbolic link, not a regular file: it is left untouched", play, none);
+            case "data: settings.db a named pipe":
+                HostileEntries.MakeFifo(DataFolder.SettingsPath(Data));
+                return (0, DataFolder.SettingsFileName, "is a named pipe, not a regular file: it is left untouched", play, none);
+            case "data: analytics.db a named pipe for the analytics verb":
+                HostileEntries.MakeFifo(AnalyticsStore.PathIn(Data));
+                return (1, AnalyticsStore.FileName, "is a named pipe, not a regular file; it is left untouched", [GameProcess.ToolsDll, "analytics", "--data-dir", Data, "--content", content], none);
             case "analytics: hostile level names":
                 RecordHostileLevels();
                 return (0, "Chapter9", "Chapter9 \\x1B]0;owned\\x07\\x1B[2J\\x0D...  ", [GameProcess.ToolsDll, "analytics", "--data-dir", Data, "--content", content], none);
