@@ -5,6 +5,7 @@ namespace Emberfrost.Engine.Rendering;
 /// <summary>One draw call: a run of instances of one mesh that share texture, tiling, lighting and blending.</summary>
 public struct MeshBatch
 {
+    /// <summary>The mesh drawn: a capsule comes as its tube and two caps, round parts at their detail.</summary>
     public DrawnMesh Mesh;
 
     public string? Texture;
