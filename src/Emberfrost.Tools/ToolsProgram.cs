@@ -51,6 +51,7 @@ internal static class ToolsProgram
 
         root.Subcommands.Add(BenchCommand.Create(Console.Out));
         root.Subcommands.Add(Difficulty.DifficultyCommand.Create(Console.Out, Console.Error));
+        root.Subcommands.Add(Generator.GenerateCommand.Create(Console.Out, Console.Error));
 
         try
         {
