@@ -50,6 +50,7 @@ internal sealed class GameSession : IDisposable
     private readonly ReplayFolder _replays;
     private readonly ContentWatcher? _watcher;
     private readonly ContentReload _reload;
+    private readonly ReloadPlayCheck _playCheck;
     private ContentFingerprint _fingerprint;
     private MessageOverlay _overlay = new();
     private RunRecorder? _recorder;
@@ -66,6 +67,7 @@ internal sealed class GameSession : IDisposable
         _fingerprint = fingerprint;
         _replays = new ReplayFolder(options.ResolvedDataDirectory, host.World.Log);
         _reload = new ContentReload(folder, options.Scene);
+        _playCheck = new ReloadPlayCheck(folder, Console.Error);
         _watcher = options.WatchesContent ? TryWatch(folder) : null;
     }
 
@@ -129,6 +131,7 @@ internal sealed class GameSession : IDisposable
         _recorder?.Dispose();
         _replay?.Dispose();
         _watcher?.Dispose();
+        _playCheck.Dispose();
         _store?.Dispose();
     }
 
@@ -248,9 +251,11 @@ internal sealed class GameSession : IDisposable
             return;
         }
 
+        var before = _fingerprint;
         _host.BeforeNextFrame(() => Guarded(() =>
         {
             BootLive(result.Content, result.Fingerprint, restart: true);
+            _playCheck.Start(before, result.Fingerprint);
             var milliseconds = Stopwatch.GetElapsedTime(result.RequestedAt).TotalMilliseconds;
             Console.Error.WriteLine($"emberfrost: content reloaded {milliseconds:0} ms after the save; the level starts again.");
         }));
