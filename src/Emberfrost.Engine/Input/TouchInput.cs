@@ -34,6 +34,12 @@ public sealed class TouchInput
     public IReadOnlyList<Finger> Fingers => _active;
 
     /// <summary>
+    /// Every finger the sources hold this frame, those the user interface took included, in the order they
+    /// were first reported: what a recording keeps, so a replay presses the same buttons.
+    /// </summary>
+    public IReadOnlyList<Finger> Held => _fingers;
+
+    /// <summary>
     /// The finger that went down last of those on the screen, or null: fingers, keys and the mouse are one
     /// hand, and its newest press says where it is; lifting it hands back to the one held before.
     /// </summary>

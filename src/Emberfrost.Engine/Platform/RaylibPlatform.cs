@@ -105,6 +105,9 @@ public sealed class RaylibPlatform : IPlatform
         // Rasterising the fonts needs no window: it runs beside InitWindow.
         platform._fonts = RaylibUiPainter.RasteriseFonts();
         platform.OpenWindow();
+
+        // From the moment the window shows, a click while the content still loads is kept for the first frame.
+        platform._input.WatchPointer();
         return platform;
     }
 
@@ -143,7 +146,6 @@ public sealed class RaylibPlatform : IPlatform
 
         // Events that arrived while the game was loading, and a button held since before the window opened.
         Raylib.PollInputEvents();
-        _input.WatchPointer();
         _input.Sample();
         _frameClock.Start();
         _sinceLastFrame.Start();

@@ -7,9 +7,10 @@ using Emberfrost.Engine.Timing;
 namespace Emberfrost.Replays;
 
 /// <summary>
-/// Records every frame a world takes in, from its start: the frame's length, time scale and key presses
-/// just before it runs, and at its end the logical screen height, the joystick keys and the fingers the
-/// touch layer listed. When a level is won or lost the run is kept: a <see cref="Recording"/> of everything from the
+/// Records every frame a world takes in, from its start: the frame's time scale just before it runs, its key
+/// presses once the frame's input systems have run (the window hands its keys to the game there), and at its
+/// end its length, the logical screen height, the joystick keys and every finger the touch layer held, those
+/// the user interface took included (a press of the HUD's Sound button changes the saved settings too). When a level is won or lost the run is kept: a <see cref="Recording"/> of everything from the
 /// world's start to that frame, with a hash of the world, goes to the callback given at install.
 /// </summary>
 public sealed class RunRecorder : IFrameDriver, IFrameSystem, IDisposable
@@ -46,6 +47,7 @@ public sealed class RunRecorder : IFrameDriver, IFrameSystem, IDisposable
     {
         var recorder = new RunRecorder(host.World, start, recorded);
         host.FrameDriver = recorder;
+        host.World.AddSystem(FramePhase.Input, new PressTaking(recorder));
         host.World.AddSystem(FramePhase.EndOfFrame, recorder);
         return recorder;
     }
@@ -53,12 +55,6 @@ public sealed class RunRecorder : IFrameDriver, IFrameSystem, IDisposable
     public float BeginFrame(World world, float platformFrameTime)
     {
         _frame.TimeScale = world.Clock.TimeScale;
-        _frame.Presses.Clear();
-        if (world.GetService<KeyPresses>() is { } presses)
-        {
-            _frame.Presses.AddRange(presses.Pressed);
-        }
-
         return platformFrameTime;
     }
 
@@ -68,7 +64,7 @@ public sealed class RunRecorder : IFrameDriver, IFrameSystem, IDisposable
         _frame.ScreenHeight = _world.Screen.Height;
         _frame.Keys = JoystickKeys.Of(_world.GetService<IKeyState>());
         _frame.Fingers.Clear();
-        var fingers = _world.Touch.Fingers;
+        var fingers = _world.Touch.Held;
         for (var i = 0; i < fingers.Count; i++)
         {
             var finger = fingers[i];
@@ -93,4 +89,19 @@ public sealed class RunRecorder : IFrameDriver, IFrameSystem, IDisposable
     }
 
     public void Dispose() => _runs.Dispose();
+
+    private void TakePresses()
+    {
+        _frame.Presses.Clear();
+        if (_world.GetService<KeyPresses>() is { } presses)
+        {
+            _frame.Presses.AddRange(presses.Pressed);
+        }
+    }
+
+    /// <summary>The last input system of a frame: by then every press of the frame has reached the game.</summary>
+    private sealed class PressTaking(RunRecorder recorder) : IFrameSystem
+    {
+        public void Run(float deltaTime) => recorder.TakePresses();
+    }
 }
