@@ -25,10 +25,20 @@ internal static class AnalyticsCommand
     public static readonly IReadOnlyList<string> ReportExtensions = [".png", ".html", ".htm"];
 
     public static int Run(string? dataDirectory, string? contentDirectory, IReadOnlyList<string> reports) =>
-        Run(dataDirectory, contentDirectory, reports, Console.Out);
+        Run(dataDirectory, contentDirectory, reports, Console.Out, Console.Error);
 
-    public static int Run(string? dataDirectory, string? contentDirectory, IReadOnlyList<string> reports, TextWriter output)
+    /// <summary>The funnel on <paramref name="output"/>; what went wrong on <paramref name="errors"/> (by default <paramref name="output"/> too).</summary>
+    public static int Run(string? dataDirectory, string? contentDirectory, IReadOnlyList<string> reports, TextWriter output, TextWriter? errors = null)
     {
+        errors ??= output;
+
+        // A data folder named on the command line that is not there is a typo, not a player with no games yet.
+        if (dataDirectory is not null && !Directory.Exists(dataDirectory))
+        {
+            errors.WriteLine($"emberfrost: --data-dir '{dataDirectory}' does not exist.");
+            return Unreadable;
+        }
+
         var path = AnalyticsStore.PathIn(DataFolder.Resolve(dataDirectory));
         var kind = SafeFile.KindOf(path);
         if (kind == FileKind.Missing)
@@ -40,21 +50,21 @@ internal static class AnalyticsCommand
         // A pipe there would hold the open forever, a link could lead anywhere: neither is opened.
         if (kind != FileKind.Regular)
         {
-            output.WriteLine($"{path} is {SafeFile.Describe(kind)}, not a regular file; it is left untouched.");
+            errors.WriteLine($"{path} is {SafeFile.Describe(kind)}, not a regular file; it is left untouched.");
             return Unreadable;
         }
 
         using var store = AnalyticsStore.OpenReadOnly(path);
         if (store is null)
         {
-            output.WriteLine($"{path} is not a readable analytics database.");
+            errors.WriteLine($"{path} is not a readable analytics database.");
             return Unreadable;
         }
 
         var contentFolder = ContentFolder.Find(contentDirectory);
         if (contentFolder is null)
         {
-            output.WriteLine(contentDirectory is null
+            errors.WriteLine(contentDirectory is null
                 ? "No content folder found (looked beside the executable and upwards from here for content/project.yaml); pass --content DIR."
                 : $"'{contentDirectory}' is not a content folder: it has no project.yaml.");
             return NoContent;
@@ -67,8 +77,8 @@ internal static class AnalyticsCommand
         }
         catch (ContentException e)
         {
-            output.WriteLine("The level numbers come from the game's data files, which cannot be loaded:");
-            output.WriteLine(e.Message);
+            errors.WriteLine("The level numbers come from the game's data files, which cannot be loaded:");
+            errors.WriteLine(e.Message);
             return NoContent;
         }
 
@@ -77,10 +87,10 @@ internal static class AnalyticsCommand
         output.WriteLine($"Analytics funnel from {path}");
         FunnelText.Write(funnel, output);
         output.WriteLine($"Events waiting for upload: {unsent.ToString(CultureInfo.InvariantCulture)}");
-        return WriteReports(funnel, unsent, reports, output);
+        return WriteReports(funnel, unsent, reports, output, errors);
     }
 
-    private static int WriteReports(LevelFunnel funnel, int unsent, IReadOnlyList<string> reports, TextWriter output)
+    private static int WriteReports(LevelFunnel funnel, int unsent, IReadOnlyList<string> reports, TextWriter output, TextWriter errors)
     {
         if (reports.Count == 0)
         {
@@ -89,7 +99,7 @@ internal static class AnalyticsCommand
 
         if (!FunnelChart.HasFont)
         {
-            output.WriteLine($"Warning: the font {FunnelChart.FontName} is not installed, so the chart has no labels (on Debian or Ubuntu: apt-get install fonts-dejavu-core).");
+            errors.WriteLine($"Warning: the font {FunnelChart.FontName} is not installed, so the chart has no labels (on Debian or Ubuntu: apt-get install fonts-dejavu-core).");
         }
 
         var chart = FunnelChart.Png(funnel);
@@ -106,7 +116,7 @@ internal static class AnalyticsCommand
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                output.WriteLine($"Could not write {report}: {e.Message}");
+                errors.WriteLine($"Could not write {report}: {e.Message}");
                 code = NotWritten;
             }
         }

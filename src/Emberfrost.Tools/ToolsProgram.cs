@@ -55,8 +55,12 @@ internal static class ToolsProgram
 
         try
         {
+            var parsed = root.Parse(args);
+
             // Faults come here rather than to the library's handler, which prints their stack.
-            return root.Parse(args).Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+            return parsed.Errors.Count > 0
+                ? UsageError.Report(parsed, Console.Error)
+                : parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
         }
         catch (Exception e)
         {

@@ -257,7 +257,10 @@ internal sealed class GameSession : IDisposable
             BootLive(result.Content, result.Fingerprint, restart: true);
             _playCheck.Start(before, result.Fingerprint);
             var milliseconds = Stopwatch.GetElapsedTime(result.RequestedAt).TotalMilliseconds;
-            Console.Error.WriteLine($"emberfrost: content reloaded {milliseconds:0} ms after the save; the level starts again.");
+            // F5 reloads what is on disk whether or not anything was saved: the time is counted from the key.
+            Console.Error.WriteLine(result.Forced
+                ? $"emberfrost: content reloaded by F5 in {milliseconds:0} ms; the level starts again."
+                : $"emberfrost: content reloaded {milliseconds:0} ms after the save; the level starts again.");
         }));
     }
 

@@ -19,13 +19,17 @@ internal static class Program
         var wiring = new Option<bool>("--wiring") { Description = "also print every callback entry and listener written in data as file:line  source -> Target.Member" };
         var playLevels = new Option<bool>("--play") { Description = "then play every level headless: the autopilot wins it in 20-60 s and every object on the track can end a run" };
         var validate = new Command("validate", "Check every content file and print each error as file:line:column: message") { folder, wiring, playLevels };
-        validate.SetAction(parse => ValidateCommand.Run(parse.GetValue(folder), Console.Out, parse.GetValue(wiring), parse.GetValue(playLevels)));
+        validate.SetAction(parse => ValidateCommand.Run(parse.GetValue(folder), Console.Out, parse.GetValue(wiring), parse.GetValue(playLevels), Console.Error));
         root.Subcommands.Add(validate);
 
         try
         {
+            var parsed = root.Parse(args);
+
             // Faults come here rather than to the library's handler, which prints their stack.
-            return root.Parse(args).Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+            return parsed.Errors.Count > 0
+                ? UsageError.Report(parsed, Console.Error)
+                : parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
         }
         catch (Exception e)
         {

@@ -18,14 +18,17 @@ internal static class ValidateCommand
     public const int Invalid = 1;
     public const int NoContent = 2;
 
-    public static int Run(string? folder, TextWriter output, bool wiring = false, bool play = false)
+    /// <summary>Checks the content in <paramref name="folder"/>; a folder that cannot be checked is said on <paramref name="problems"/> (by default <paramref name="output"/>).</summary>
+    public static int Run(string? folder, TextWriter output, bool wiring = false, bool play = false, TextWriter? problems = null)
     {
         var found = folder is null ? ContentFolder.FindSource() ?? ContentFolder.Find() : ContentFolder.Find(folder);
         if (found is null)
         {
-            output.WriteLine(folder is null
-                ? "No content folder found (looked beside the executable and upwards from here for content/project.yaml)."
-                : $"'{folder}' is not a content folder: it has no project.yaml.");
+            (problems ?? output).WriteLine(folder is null
+                ? "emberfrost: no content folder found (looked beside the executable and upwards from here for content/project.yaml)."
+                : Directory.Exists(folder)
+                    ? $"emberfrost: '{folder}' is not a content folder: it has no project.yaml."
+                    : $"emberfrost: '{folder}' does not exist.");
             return NoContent;
         }
 

@@ -181,11 +181,12 @@ public sealed class AnalyticsCommandTests : IDisposable
     [Fact]
     public void NoDatabaseYetIsSaidPlainlyAndNothingIsCreated()
     {
+        Directory.CreateDirectory(_data);
         var output = new StringWriter();
 
         Assert.Equal(AnalyticsCommand.Done, AnalyticsCommand.Run(_data, null, [], output));
         Assert.StartsWith("No analytics recorded yet", output.ToString(), StringComparison.Ordinal);
-        Assert.False(Directory.Exists(_data));
+        Assert.Empty(Directory.GetFileSystemEntries(_data));
     }
 
     [Fact]

@@ -53,6 +53,7 @@ public sealed class LevelMakerWindowTests : IClassFixture<XDisplay>, IDisposable
         // F5 restarts the level by hand, with nothing changed.
         PressKey(window, "F5");
         WindowDriver.WaitFor(() => game.Errors.Count(line => line.Contains("content reloaded", StringComparison.Ordinal)) == 3);
+        Assert.Matches(@"^emberfrost: content reloaded by F5 in \d+ ms; the level starts again\.$", game.Errors.Last(line => line.Contains("content reloaded", StringComparison.Ordinal)));
 
         PressKey(window, "q");
         Assert.Equal(0, game.WaitForExit());

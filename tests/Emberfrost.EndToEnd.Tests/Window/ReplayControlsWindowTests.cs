@@ -26,14 +26,14 @@ public sealed class ReplayControlsWindowTests : IClassFixture<XDisplay>, IDispos
 
     /// <summary>
     /// Each control, used before or just after the run starts (a recording holds its world from the start);
-    /// the run is lost at the first wall. With M and R a second run follows in the same session (after R, once
-    /// the replay of the first has gone back to play).
+    /// the run is lost at the first wall. With M, Esc and R a second run follows in the same session (Esc
+    /// pauses between the runs; after R, the second starts once the replay of the first has gone back to play).
     /// </summary>
     [WindowTheory]
     [InlineData("m", 2)]
     [InlineData("Sound button", 1)]
     [InlineData("Shake button", 1)]
-    [InlineData("Escape", 1)]
+    [InlineData("Escape", 2)]
     [InlineData("resize", 1)]
     [InlineData("F11", 1)]
     [InlineData("F12", 1)]
@@ -71,11 +71,6 @@ public sealed class ReplayControlsWindowTests : IClassFixture<XDisplay>, IDispos
         _driver.Click(window, 270, 600);
         switch (control)
         {
-            case "Escape":
-                _driver.Key(window, "Escape");
-                Thread.Sleep(500);
-                _driver.Key(window, "Escape");
-                break;
             case "resize":
                 _driver.Run("windowsize", "--sync", window, "700", "800");
                 break;
@@ -90,6 +85,14 @@ public sealed class ReplayControlsWindowTests : IClassFixture<XDisplay>, IDispos
             _driver.Key(window, "r");
         }
 
+        // Pausing is tried once the game surely takes keys: a lost first Esc would leave it paused for good.
+        if (control == "Escape")
+        {
+            _driver.Key(window, "Escape");
+            Thread.Sleep(500);
+            _driver.Key(window, "Escape");
+        }
+
         // Play resumes on its own (after the loss banner, or after the replay); the clicks start the next run.
         if (runs > 1)
         {
@@ -102,7 +105,7 @@ public sealed class ReplayControlsWindowTests : IClassFixture<XDisplay>, IDispos
         Assert.Equal(runs, recordings.Length);
         foreach (var file in recordings)
         {
-            using var verify = GameProcess.Start(GameProcess.GameDll, null, "replay", "--verify", file);
+            using var verify = GameProcess.Start(GameProcess.ToolsDll, null, "replay", "--verify", file);
             Assert.True(verify.WaitForExit() == 0, $"after {control}: {string.Join('\n', verify.Output.Concat(verify.Errors))}");
         }
     }
@@ -142,12 +145,20 @@ public sealed class ReplayControlsWindowTests : IClassFixture<XDisplay>, IDispos
             return 0;
         }
 
-        using var connection = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT value FROM settings WHERE key = $key";
-        command.Parameters.AddWithValue("$key", key);
-        return command.ExecuteScalar() is long value ? (int)value : 0;
+        try
+        {
+            using var connection = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT value FROM settings WHERE key = $key";
+            command.Parameters.AddWithValue("$key", key);
+            return command.ExecuteScalar() is long value ? (int)value : 0;
+        }
+        catch (SqliteException)
+        {
+            // The game is still creating the file: nothing saved yet.
+            return 0;
+        }
     }
 
     /// <summary>Where the HUD's buttons are in a 540x960 window, from the layout report of a game of its own.</summary>
