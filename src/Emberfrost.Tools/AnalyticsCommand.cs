@@ -24,13 +24,29 @@ internal static class AnalyticsCommand
     /// <summary>The report kinds <c>--out</c> takes, by the file's extension.</summary>
     public static readonly IReadOnlyList<string> ReportExtensions = [".png", ".html", ".htm"];
 
-    public static int Run(string? dataDirectory, string? contentDirectory, IReadOnlyList<string> reports) =>
-        Run(dataDirectory, contentDirectory, reports, Console.Out, Console.Error);
+    public static int Run(string? dataDirectory, string? contentDirectory, IReadOnlyList<string> reports, string? predicted = null) =>
+        Run(dataDirectory, contentDirectory, reports, Console.Out, Console.Error, predicted);
 
-    /// <summary>The funnel on <paramref name="output"/>; what went wrong on <paramref name="errors"/> (by default <paramref name="output"/> too).</summary>
-    public static int Run(string? dataDirectory, string? contentDirectory, IReadOnlyList<string> reports, TextWriter output, TextWriter? errors = null)
+    /// <summary>
+    /// The funnel on <paramref name="output"/>; what went wrong on <paramref name="errors"/> (by default <paramref name="output"/> too).
+    /// With <paramref name="predicted"/> (a <c>difficulty --json</c> output) the predicted pass rates are shown beside the observed ones.
+    /// </summary>
+    public static int Run(string? dataDirectory, string? contentDirectory, IReadOnlyList<string> reports, TextWriter output, TextWriter? errors = null, string? predicted = null)
     {
         errors ??= output;
+        Difficulty.DifficultyResult? prediction = null;
+        if (predicted is not null)
+        {
+            try
+            {
+                prediction = Difficulty.DifficultyJson.ReadFile(predicted);
+            }
+            catch (FormatException e)
+            {
+                errors.WriteLine($"{predicted}: not the figures of a difficulty sweep ({e.Message}).");
+                return Unreadable;
+            }
+        }
 
         // A data folder named on the command line that is not there is a typo, not a player with no games yet.
         if (dataDirectory is not null && !Directory.Exists(dataDirectory))
@@ -87,10 +103,24 @@ internal static class AnalyticsCommand
         output.WriteLine($"Analytics funnel from {path}");
         FunnelText.Write(funnel, output);
         output.WriteLine($"Events waiting for upload: {unsent.ToString(CultureInfo.InvariantCulture)}");
-        return WriteReports(funnel, unsent, reports, output, errors);
+        var beside = prediction is null ? null : new Difficulty.PredictedBesideObserved(funnel, prediction);
+        if (beside is { Any: true })
+        {
+            output.WriteLine("Predicted beside observed:");
+            foreach (var line in beside.Lines())
+            {
+                output.WriteLine(line);
+            }
+        }
+        else if (beside is not null)
+        {
+            output.WriteLine("No level has both a prediction and observed plays.");
+        }
+
+        return WriteReports(funnel, unsent, reports, output, errors, beside is { Any: true } ? beside : null);
     }
 
-    private static int WriteReports(LevelFunnel funnel, int unsent, IReadOnlyList<string> reports, TextWriter output, TextWriter errors)
+    private static int WriteReports(LevelFunnel funnel, int unsent, IReadOnlyList<string> reports, TextWriter output, TextWriter errors, Difficulty.PredictedBesideObserved? beside)
     {
         if (reports.Count == 0)
         {
@@ -108,7 +138,7 @@ internal static class AnalyticsCommand
         {
             var bytes = Path.GetExtension(report).Equals(".png", StringComparison.OrdinalIgnoreCase)
                 ? chart
-                : Encoding.UTF8.GetBytes(FunnelPage.Html(funnel, chart, unsent, DateTimeOffset.UtcNow));
+                : Encoding.UTF8.GetBytes(WithPrediction(FunnelPage.Html(funnel, chart, unsent, DateTimeOffset.UtcNow), beside));
             try
             {
                 ReportFile.Write(report, bytes);
@@ -122,5 +152,17 @@ internal static class AnalyticsCommand
         }
 
         return code;
+    }
+
+    /// <summary>The funnel page with the predicted-beside-observed section before its end, when there is one.</summary>
+    private static string WithPrediction(string page, Difficulty.PredictedBesideObserved? beside)
+    {
+        if (beside is null)
+        {
+            return page;
+        }
+
+        var end = page.LastIndexOf("</body>", StringComparison.Ordinal);
+        return page.Insert(end, beside.HtmlSection());
     }
 }

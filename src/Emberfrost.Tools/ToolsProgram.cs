@@ -26,11 +26,12 @@ internal static class ToolsProgram
                 }
             }
         });
+        var predicted = new Option<string?>("--predicted") { Description = "a difficulty --json output: its predicted pass rates are shown beside the observed ones (and in an .html report)", HelpName = "FILE" };
         var analytics = new Command("analytics", "Print the level funnel (starts, completes, fails, completion and fail rate per level) from the local analytics database")
         {
-            dataDir, content, reports,
+            dataDir, content, reports, predicted,
         };
-        analytics.SetAction(parse => AnalyticsCommand.Run(parse.GetValue(dataDir), parse.GetValue(content), parse.GetValue(reports) ?? []));
+        analytics.SetAction(parse => AnalyticsCommand.Run(parse.GetValue(dataDir), parse.GetValue(content), parse.GetValue(reports) ?? [], parse.GetValue(predicted)));
         root.Subcommands.Add(analytics);
 
         var recording = new Argument<string>("FILE") { Description = "a recording, such as one from the data folder's replays/" };

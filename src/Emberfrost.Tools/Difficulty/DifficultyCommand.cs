@@ -117,16 +117,9 @@ internal static class DifficultyCommand
         {
             try
             {
-                var info = new FileInfo(file);
-                if (!info.Exists || info.LinkTarget is not null || info.Length > DifficultyJson.MaxFileBytes)
-                {
-                    errors.WriteLine($"emberfrost: {file}: not a regular file of at most {DifficultyJson.MaxFileBytes / (1024 * 1024)} MB.");
-                    return Refused;
-                }
-
-                shares.Add(DifficultyJson.Read(File.ReadAllText(file, Encoding.UTF8)));
+                shares.Add(DifficultyJson.ReadFile(file));
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            catch (FormatException e)
             {
                 errors.WriteLine($"emberfrost: {file}: not a share of a difficulty sweep ({e.Message}).");
                 return Refused;

@@ -68,6 +68,26 @@ public static class DifficultyJson
         return Encoding.UTF8.GetString(stream.ToArray()) + "\n";
     }
 
+    /// <summary>Reads a file of figures: a regular file (no link followed) of at most <see cref="MaxFileBytes"/>.</summary>
+    /// <exception cref="FormatException">The file is not a sweep's figures, or not such a file; the message says which.</exception>
+    public static DifficultyResult ReadFile(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.LinkTarget is not null || info.Length > MaxFileBytes)
+            {
+                throw new FormatException($"not a regular file of at most {MaxFileBytes / (1024 * 1024)} MB");
+            }
+
+            return Read(File.ReadAllText(path, Encoding.UTF8));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new FormatException(e.Message, e);
+        }
+    }
+
     /// <exception cref="FormatException">The text is not a sweep's figures.</exception>
     public static DifficultyResult Read(string text)
     {
