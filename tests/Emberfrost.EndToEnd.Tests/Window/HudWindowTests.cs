@@ -24,7 +24,7 @@ public sealed class HudWindowTests : IClassFixture<XDisplay>, IDisposable
     }
 
     /// <summary>
-    /// One game per window shape: F12 before the first press (the "Hold to run" prompt) and again while the
+    /// One game per window shape: F12 before the first press (the "Tap to run, hold to fire" prompt) and again while the
     /// run goes on with the finger held; both pictures keep every HUD element inside the window, apart from
     /// the others and off the character, with a readable level label. F12 writes only into the data folder.
     /// </summary>
@@ -45,14 +45,14 @@ public sealed class HudWindowTests : IClassFixture<XDisplay>, IDisposable
         var window = _driver.WaitForWindow(game);
 
         var (waiting, waitingLayout) = Screenshot(window, data, 1);
-        Assert.Contains(waitingLayout.Elements, e => e.Texts.Contains("Hold to run"));
+        Assert.Contains(waitingLayout.Elements, e => e.Texts.Contains("Tap to run, hold to fire"));
         CheckLayout(waiting, waitingLayout, (width, height));
 
         using (var hold = _driver.Hold(window, width * 4 / 5, height / 2, 2.0))
         {
             Thread.Sleep(1200);
             var (running, runningLayout) = Screenshot(window, data, 2);
-            Assert.DoesNotContain(runningLayout.Elements, e => e.Texts.Contains("Hold to run"));
+            Assert.DoesNotContain(runningLayout.Elements, e => e.Texts.Contains("Tap to run, hold to fire"));
             CheckLayout(running, runningLayout, (width, height));
             hold.WaitForExit();
         }
@@ -80,17 +80,17 @@ public sealed class HudWindowTests : IClassFixture<XDisplay>, IDisposable
         var (_, afterClicks) = Screenshot(window, data, 2);
         Assert.Equal(["Sound: off"], afterClicks.Find("Hud/SafeArea/SoundButton")!.Texts);
         Assert.Equal(["Shake: off"], afterClicks.Find("Hud/SafeArea/VibrationButton")!.Texts);
-        Assert.Contains(afterClicks.Elements, e => e.Texts.Contains("Hold to run"));
+        Assert.Contains(afterClicks.Elements, e => e.Texts.Contains("Tap to run, hold to fire"));
 
         _driver.Key(window, "m");
         var (_, afterKey) = Screenshot(window, data, 3);
         Assert.Equal(["Sound: on"], afterKey.Find("Hud/SafeArea/SoundButton")!.Texts);
-        Assert.Contains(afterKey.Elements, e => e.Texts.Contains("Hold to run"));
+        Assert.Contains(afterKey.Elements, e => e.Texts.Contains("Tap to run, hold to fire"));
 
         _driver.Key(window, "m");
         _driver.Click(window, 400, 500);
         var (_, started) = Screenshot(window, data, 4);
-        Assert.DoesNotContain(started.Elements, e => e.Texts.Contains("Hold to run"));
+        Assert.DoesNotContain(started.Elements, e => e.Texts.Contains("Tap to run, hold to fire"));
 
         QuitWithATapOfQ(game, window);
         using var store = new SqliteSettingsStore(DataFolder.SettingsPath(data), new EngineLog { WriteToConsole = false });
@@ -111,7 +111,7 @@ public sealed class HudWindowTests : IClassFixture<XDisplay>, IDisposable
         var window = _driver.WaitForWindow(game);
         Thread.Sleep(1500);
         var (_, layout) = Screenshot(window, data, 1);
-        Assert.DoesNotContain(layout.Elements, e => e.Texts.Contains("Hold to run"));
+        Assert.DoesNotContain(layout.Elements, e => e.Texts.Contains("Tap to run, hold to fire"));
         QuitWithATapOfQ(game, window);
         hold.WaitForExit();
     }
