@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Emberfrost.EndToEnd.Tests.Replays;
 
 namespace Emberfrost.EndToEnd.Tests.Window;
@@ -40,7 +41,8 @@ public sealed class LevelMakerWindowTests : IClassFixture<XDisplay>, IDisposable
         var broken = Screenshot(game, window);
         Assert.True(RedPanel(broken) > 5000, "no error panel at the top");
         Assert.True(Crate(broken, MovedTo) > 800, "the last good level is not what plays on");
-        Assert.Matches(@"scenes/Level1\.scene\.yaml:10:\d+: expected a number, got 'nine'$", game.Errors.First(line => line.Contains("'nine'", StringComparison.Ordinal)));
+        // The loader's line and the background play check's may come in either order.
+        Assert.Contains(game.Errors, line => Regex.IsMatch(line, @"scenes/Level1\.scene\.yaml:10:\d+: expected a number, got 'nine'$"));
         Assert.False(game.HasExited);
 
         Edit("Obstacle1, position: [2.5, 0, nine]", "Obstacle1, position: [0, 0, 15]");
