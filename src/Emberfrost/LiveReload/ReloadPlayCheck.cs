@@ -1,3 +1,4 @@
+using Emberfrost.Engine.Content;
 using Emberfrost.PlayCheck;
 using Emberfrost.Replays;
 
@@ -89,6 +90,11 @@ public sealed class ReloadPlayCheck : IDisposable
         catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
         {
             // A newer save's check took over.
+        }
+        catch (ContentException)
+        {
+            // The files were saved again, with faults, while this check read them: the reload of that save
+            // shows its errors, and the next good save is checked anew.
         }
         catch (Exception e)
         {
