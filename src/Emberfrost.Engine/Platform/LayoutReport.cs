@@ -13,7 +13,7 @@ namespace Emberfrost.Engine.Platform;
 /// without knowing the scene: one line per top-level HUD element (a rectangle directly under a canvas or
 /// under a full-screen panel) with the union of its drawn parts and its texts, one line per entity tagged
 /// "Player" with the window rectangle its meshes cover, and the same for the nearest entity tagged
-/// "Obstacle" ahead of the player. Rectangles are window pixels, origin top left: "ui PATH X Y W H [TEXT...]",
+/// "Obstacle" ahead of the player, and the message panel while it shows. Rectangles are window pixels, origin top left: "ui PATH X Y W H [TEXT...]",
 /// "player X Y W H", "obstacle X Y W H", after a first line "window W H".
 /// </summary>
 public static class LayoutReport
@@ -21,6 +21,9 @@ public static class LayoutReport
     public const string PlayerTag = "Player";
 
     public const string ObstacleTag = "Obstacle";
+
+    /// <summary>The path the message panel (errors, the replay note, the offer of a replay) is reported under.</summary>
+    public const string MessagePath = "Overlay/Message";
 
     public static string Describe(World world, DrawList drawn, LogicalScreenMapping mapping)
     {
@@ -35,6 +38,18 @@ public static class LayoutReport
                     DescribeElements(child.Entity, canvas.Entity.Name, world.Screen, mapping, text);
                 }
             }
+        }
+
+        if (world.GetService<MessageOverlay>() is { IsShown: true } overlay)
+        {
+            var (x, y, w, h) = mapping.ToWindow(overlay.PanelRect(world.Screen, world.GetService<UiLayer>()));
+            text.Append(CultureInfo.InvariantCulture, $"ui {MessagePath} {x:0} {y:0} {w:0} {h:0}");
+            foreach (var line in overlay.Lines)
+            {
+                text.Append(" \"").Append(line).Append('"');
+            }
+
+            text.Append('\n');
         }
 
         if (drawn.Camera is { } camera)

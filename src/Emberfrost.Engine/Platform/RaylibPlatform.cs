@@ -229,8 +229,9 @@ public sealed class RaylibPlatform : IPlatform
         Raylib.EndBlendMode();
         Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
-        world.GetService<UiLayer>()?.Draw(_uiPainter!);
-        world.GetService<MessageOverlay>()?.Draw(_uiPainter!, world.Screen);
+        var hud = world.GetService<UiLayer>();
+        hud?.Draw(_uiPainter!);
+        world.GetService<MessageOverlay>()?.Draw(_uiPainter!, world.Screen, hud);
         if (IsPaused)
         {
             DrawPauseOverlay(world.Screen);

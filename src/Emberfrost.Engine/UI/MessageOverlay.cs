@@ -1,13 +1,14 @@
 using System.Text;
+using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Rendering;
 
 namespace Emberfrost.Engine.UI;
 
 /// <summary>
-/// A panel of text lines over the top of the game, for the people who make it: content errors after an
-/// edit, or the note that a replay is playing. A world service; the window draws it over the user
-/// interface when it has lines. Lines are wrapped and encoded once when set, so drawing allocates nothing.
+/// A panel of text lines across the game, under the HUD's upper elements: content errors after an edit,
+/// the note that a replay is playing, the offer to watch a lost run again. A world service; the window
+/// draws it over the user interface when it has lines. Lines are wrapped and encoded once when set, so drawing allocates nothing.
 /// </summary>
 public sealed class MessageOverlay
 {
@@ -15,6 +16,7 @@ public sealed class MessageOverlay
     private const float LineHeight = 38f;
     private const float Margin = 24f;
     private const int WrapColumns = 58;
+    private const float Gap = 16f;
 
     private readonly List<string> _text = [];
     private readonly List<byte[]> _lines = [];
@@ -47,21 +49,62 @@ public sealed class MessageOverlay
         _text.Clear();
     }
 
-    public void Draw(IUiPainter painter, Screen screen)
+    public void Draw(IUiPainter painter, Screen screen, UiLayer? hud)
     {
         if (_lines.Count == 0)
         {
             return;
         }
 
-        var height = (_lines.Count * LineHeight) + (2 * Margin);
-        var top = screen.Height;
-        painter.FillRect(new ScreenRect(0f, top - height, screen.Width, height), _background, 0f);
+        var panel = PanelRect(screen, hud);
+        painter.FillRect(panel, _background, 0f);
+        var top = panel.Y + panel.Height;
         for (var i = 0; i < _lines.Count; i++)
         {
             var y = top - Margin - ((i + 1) * LineHeight);
             painter.Text(_lines[i], new ScreenRect(Margin, y, screen.Width - (2 * Margin), LineHeight), FontSize, Color.White, TextAlignment.Left, bold: i == 0);
         }
+    }
+
+    /// <summary>
+    /// Where the panel goes: full width, its top edge just under the lowest element the HUD draws in the upper
+    /// half of the screen (the switches, the level title, the coins, a banner), so it never covers one of them.
+    /// </summary>
+    public ScreenRect PanelRect(Screen screen, UiLayer? hud)
+    {
+        var height = (_lines.Count * LineHeight) + (2 * Margin);
+        var top = screen.Height;
+        if (hud is not null)
+        {
+            for (var c = 0; c < hud.Canvases.Count; c++)
+            {
+                top = LowestInUpperHalf(hud.Canvases[c].Entity.Transform, screen.Height, top);
+            }
+        }
+
+        top = top < screen.Height ? top - Gap : top;
+        return new ScreenRect(0f, top - height, screen.Width, height);
+    }
+
+    private static float LowestInUpperHalf(Transform transform, float screenHeight, float lowest)
+    {
+        if (!transform.Entity.ActiveInHierarchy)
+        {
+            return lowest;
+        }
+
+        if (transform.Entity.GetComponent<UiGraphic>() is { IsActiveAndEnabled: true } &&
+            transform.Entity.GetComponent<RectTransform>() is { } rect && rect.Rect.Y >= screenHeight / 2f && rect.Rect.Y < lowest)
+        {
+            lowest = rect.Rect.Y;
+        }
+
+        for (var i = 0; i < transform.Children.Count; i++)
+        {
+            lowest = LowestInUpperHalf(transform.Children[i], screenHeight, lowest);
+        }
+
+        return lowest;
     }
 
     /// <summary>Breaks a long line at spaces (or anywhere, for a long path) into pieces that fit the panel.</summary>

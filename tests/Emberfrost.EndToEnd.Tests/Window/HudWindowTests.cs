@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Emberfrost.Engine.Diagnostics;
+using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Storage;
 
 namespace Emberfrost.EndToEnd.Tests.Window;
@@ -116,6 +117,34 @@ public sealed class HudWindowTests : IClassFixture<XDisplay>, IDisposable
         hold.WaitForExit();
     }
 
+    /// <summary>
+    /// The offer after a loss ("R: watch this run again") and the note over the replay R starts are listed in
+    /// the layout report and cover no HUD element, in a tall and a wide window.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void TheMessagesAfterALossAndOverItsReplayCoverNoHudElement(int width, int height)
+    {
+        Assert.True(XDisplay.HasXdotool, "xdotool is needed to click (apt-get install -y xdotool).");
+        var data = Path.Combine(_folder, "data");
+        var size = string.Create(CultureInfo.InvariantCulture, $"{width}x{height}");
+        using var game = GameProcess.Start(GameProcess.GameDll, _display.Name, "play", "--window", size, "--fixed-step", "--level", "1", "--data-dir", data, "--layout-report");
+        var window = _driver.WaitForWindow(game);
+        var shots = 0;
+        WindowDriver.WaitFor(() => Screenshot(window, data, ++shots).Layout.Player is not null);
+
+        // A click starts the run without the beams, so the first crate ends it.
+        _driver.Click(window, width / 2, height / 2);
+        var offer = WaitForMessage(window, data, ref shots, "R: watch this run again");
+        CheckApart(offer, (width, height));
+
+        _driver.Key(window, "r");
+        var replay = WaitForMessage(window, data, ref shots, "Replay of level 1");
+        CheckApart(replay, (width, height));
+        QuitWithATapOfQ(game, window);
+    }
+
     public void Dispose()
     {
         try
@@ -173,6 +202,31 @@ public sealed class HudWindowTests : IClassFixture<XDisplay>, IDisposable
         var tall = rows.Max() - rows.Min() + 1;
         Assert.InRange(tall / font, 0.6, 0.9);
         Assert.True(tall >= 18, $"the label's letters are only {tall} pixels tall");
+    }
+
+    /// <summary>Takes screenshots until the message panel shows a line starting with <paramref name="line"/>.</summary>
+    private HudLayout WaitForMessage(string window, string data, ref int shots, string line)
+    {
+        var number = shots;
+        HudLayout? found = null;
+        WindowDriver.WaitFor(() =>
+        {
+            var (_, layout) = Screenshot(window, data, ++number);
+            found = layout;
+            return layout.Find(LayoutReport.MessagePath)?.Texts.Any(t => t.StartsWith(line, StringComparison.Ordinal)) == true;
+        });
+        shots = number;
+        return found!;
+    }
+
+    private static void CheckApart(HudLayout layout, (int Width, int Height) size)
+    {
+        var message = layout.Find(LayoutReport.MessagePath)!;
+        Assert.True(message.Rect.Inside(size.Width, size.Height), $"the message at {message.Rect} is not inside the window");
+        foreach (var element in layout.Elements.Where(e => e != message))
+        {
+            Assert.False(message.Rect.Overlaps(element.Rect), $"the message {message.Rect} covers {element.Path} {element.Rect}");
+        }
     }
 
     private static List<int> LightRows(PngImage shot, PixelRect rect)

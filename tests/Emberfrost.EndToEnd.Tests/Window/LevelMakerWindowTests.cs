@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Emberfrost.EndToEnd.Tests.Replays;
+using Emberfrost.Engine.Platform;
 
 namespace Emberfrost.EndToEnd.Tests.Window;
 
@@ -39,7 +40,7 @@ public sealed class LevelMakerWindowTests : IClassFixture<XDisplay>, IDisposable
         Edit("Obstacle1, position: [2.5, 0, 9]", "Obstacle1, position: [2.5, 0, nine]");
         WindowDriver.WaitFor(() => game.Errors.Any(line => line.Contains("Level1.scene.yaml:10:", StringComparison.Ordinal)));
         var broken = Screenshot(game, window);
-        Assert.True(RedPanel(broken) > 5000, "no error panel at the top");
+        Assert.True(RedPanel(broken) > 5000, "no error panel");
         Assert.True(Crate(broken, MovedTo) > 800, "the last good level is not what plays on");
         // The loader's line and the background play check's may come in either order.
         Assert.Contains(game.Errors, line => Regex.IsMatch(line, @"scenes/Level1\.scene\.yaml:10:\d+: expected a number, got 'nine'$"));
@@ -86,7 +87,7 @@ public sealed class LevelMakerWindowTests : IClassFixture<XDisplay>, IDisposable
         PressKey(window, "r");
         Thread.Sleep(500);
         var replay = Screenshot(game, window);
-        Assert.True(NotePanel(replay) > 5000, "no replay panel at the top after R");
+        Assert.True(NotePanel(replay) > 5000, "no replay panel after R");
 
         // The replayed run is not recorded again.
         Assert.Single(_folder.Recordings());
@@ -103,9 +104,17 @@ public sealed class LevelMakerWindowTests : IClassFixture<XDisplay>, IDisposable
     private static int Crate(PngImage shot, (int X0, int X1, int Y0, int Y1) area) =>
         Count(shot, area, p => Math.Abs(p.R - 120) < 25 && Math.Abs(p.G - 110) < 25 && Math.Abs(p.B - 156) < 25);
 
-    private static int RedPanel(PngImage shot) => Count(shot, (0, 540, 0, 20), p => p.R > 90 && p.G < 60 && p.B < 70);
+    private int RedPanel(PngImage shot) => Count(shot, MessageBand(), p => p.R > 90 && p.G < 60 && p.B < 70);
 
-    private static int NotePanel(PngImage shot) => Count(shot, (0, 540, 0, 20), p => p.B > 80 && p.B < 160 && p.R < 60);
+    private int NotePanel(PngImage shot) => Count(shot, MessageBand(), p => p.B > 80 && p.B < 160 && p.R < 60);
+
+    /// <summary>The top 20 rows of the message panel in the newest screenshot's layout report; nothing when none shows.</summary>
+    private (int X0, int X1, int Y0, int Y1) MessageBand()
+    {
+        var folder = Path.Combine(_folder.Data, "screenshots");
+        var layout = HudLayout.Load(Directory.GetFiles(folder, "*.layout.txt").Order(StringComparer.Ordinal).Last());
+        return layout.Find(LayoutReport.MessagePath)?.Rect is { } panel ? (panel.X, panel.Right, panel.Y, panel.Y + 20) : (0, 0, 0, 0);
+    }
 
     private static int Count(PngImage shot, (int X0, int X1, int Y0, int Y1) area, Func<(byte R, byte G, byte B), bool> test)
     {
