@@ -54,6 +54,7 @@ internal static class ToolsProgram
         root.Subcommands.Add(Difficulty.DifficultyCommand.Create(Console.Out, Console.Error));
         root.Subcommands.Add(Generator.GenerateCommand.Create(Console.Out, Console.Error));
 
+        InternalError.CatchOnEveryThread(args);
         try
         {
             var parsed = root.Parse(args);

@@ -30,6 +30,14 @@ internal static class InternalError
         return PlaySession.InternalErrorExitCode;
     }
 
+    /// <summary>
+    /// Makes a fault on any other thread end the process the same way (one line, crash log, exit code)
+    /// instead of the runtime's stack dump.
+    /// </summary>
+    public static void CatchOnEveryThread(IReadOnlyList<string> args) =>
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => Environment.Exit(
+            Report(e.ExceptionObject as Exception ?? new InvalidOperationException(e.ExceptionObject?.ToString()), DataFolderOf(args), Console.Error));
+
     /// <summary>The data folder a command line names with <c>--data-dir</c>, else the default one.</summary>
     public static string DataFolderOf(IReadOnlyList<string> args)
     {

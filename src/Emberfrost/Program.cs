@@ -22,6 +22,7 @@ internal static class Program
         validate.SetAction(parse => ValidateCommand.Run(parse.GetValue(folder), Console.Out, parse.GetValue(wiring), parse.GetValue(playLevels), Console.Error));
         root.Subcommands.Add(validate);
 
+        InternalError.CatchOnEveryThread(args);
         try
         {
             var parsed = root.Parse(args);
