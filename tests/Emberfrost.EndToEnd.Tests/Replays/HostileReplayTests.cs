@@ -141,9 +141,13 @@ public sealed class HostileReplayTests(RecordedRun run) : IClassFixture<Recorded
             real.Frames.FrameCount);
         var before = Snapshot();
 
-        var allocated = GC.GetTotalAllocatedBytes(precise: true);
-        var (code, output, errors) = await Task.Run(() => Verify(file)).WaitAsync(TimeCap);
-        allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
+        // Counted on the thread that verifies (it does all the work), so tests running beside it do not count.
+        var ((code, output, errors), allocated) = await Task.Run(() =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var result = Verify(file);
+            return (result, GC.GetAllocatedBytesForCurrentThread() - before);
+        }).WaitAsync(TimeCap);
 
         Assert.Equal($"emberfrost: {file} {expected}", errors);
         Assert.Equal((ReplayCommand.RefusedExitCode, ""), (code, output));
