@@ -10,6 +10,7 @@ using Emberfrost.Engine.Storage;
 using Emberfrost.Engine.Timing;
 using Emberfrost.Engine.UI;
 using Emberfrost.LiveReload;
+using Emberfrost.OneSwitch;
 using Emberfrost.Replays;
 using Color = Emberfrost.Engine.Rendering.Color;
 
@@ -96,6 +97,7 @@ internal sealed class GameSession : IDisposable
             if (recording is null)
             {
                 host.World.Settings = session.Store;
+                session.RememberChoices();
                 session._replays.Tidy();
                 session.BootLive(content, fingerprint);
             }
@@ -301,10 +303,25 @@ internal sealed class GameSession : IDisposable
         var level = restart ? null : _options.Level;
         var start = RunRecorder.Describe(world, fingerprint, _options.Seed, _options.Scene, level);
         PlayBoot.Install(_host, content, level);
-        if (_options.Autopilot)
+        GameSpeed.Apply(world);
+        var oneSwitch = OneSwitchSettings.IsOn(world.Settings);
+        var gap = OneSwitchSettings.GapSeconds(world.Settings);
+        if (_options.Autopilot && oneSwitch)
+        {
+            // Its taps reach the game through the one switch, as a player's presses do.
+            var taps = new ScriptedFingers();
+            world.Touch.AddSource(taps);
+            OneSwitchPilot.Install(world, taps, _options.Seed, gap);
+        }
+        else if (_options.Autopilot)
         {
             // The autopilot brings its own scripted finger, so it plays the same way on every platform.
             Autopilot.Autopilot.Install(world);
+        }
+
+        if (oneSwitch)
+        {
+            OneSwitchInput.Install(world, gap);
         }
 
         _recorder = RunRecorder.Install(_host, start, Keep);
@@ -403,6 +420,20 @@ internal sealed class GameSession : IDisposable
         if (next.GetService<AudioSystem>() is { } audio)
         {
             audio.Muted = muted;
+        }
+    }
+
+    /// <summary>Keeps the one-switch and speed choices of the command line in the player's settings.</summary>
+    private void RememberChoices()
+    {
+        if (_options.OneSwitch is { } on)
+        {
+            Store.SetInt(OneSwitchSettings.EnabledKey, on ? 1 : 0);
+        }
+
+        if (_options.Speed is { } percent)
+        {
+            Store.SetInt(GameSpeed.Key, percent);
         }
     }
 

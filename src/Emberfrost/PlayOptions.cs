@@ -73,6 +73,12 @@ public sealed record PlayOptions
     /// <summary><c>--watch</c> or <c>--no-watch</c>; null leaves it to <see cref="WatchesContent"/>'s default.</summary>
     public bool? Watch { get; init; }
 
+    /// <summary><c>--one-switch</c> (or <c>--one-switch false</c>): one button plays, remembered; null keeps the stored choice.</summary>
+    public bool? OneSwitch { get; init; }
+
+    /// <summary><c>--speed</c>: the game's speed in percent (70, 85 or 100), remembered; null keeps the stored one.</summary>
+    public int? Speed { get; init; }
+
     /// <summary>A recording to play instead of the saved game.</summary>
     public string? ReplayFile { get; init; }
 
@@ -192,11 +198,29 @@ public sealed record PlayOptions
         var noWatch = new Option<bool>("--no-watch") { Description = "Do not watch the content folder." };
         var replay = new Option<string?>("--replay") { Description = "Play a recorded run (from the data folder's replays/) instead of the saved game.", HelpName = "FILE" };
 
+        var oneSwitch = new Option<bool?>("--one-switch")
+        {
+            Description = "Play with one button (any key, the mouse button or a touch): a press starts the run, each further press switches the form, the beams fire by themselves; presses closer than 0.5 s count once. Remembered; --one-switch false turns it off.",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        var speed = new Option<int?>("--speed")
+        {
+            Description = "Game speed in percent: 70, 85 or 100 (the whole game slows, physics included). Remembered.",
+            HelpName = "70|85|100",
+        };
+        speed.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int?>() is { } percent && !GameSpeed.IsOffered(percent))
+            {
+                result.AddError($"--speed: {percent} is not one of 70, 85 or 100.");
+            }
+        });
+
         var probe = new Option<bool>("--startup-probe") { Hidden = true };
         Option[] all =
         [
             headless, window, fullscreen, fixedStep, safeArea, screenshot, dataDir, content, seed, frames, scene, level, stats, autopilot, levels,
-            probe, quality, layoutReport, record, watch, noWatch, replay,
+            probe, quality, layoutReport, record, watch, noWatch, replay, oneSwitch, speed,
         ];
         foreach (var option in all)
         {
@@ -229,6 +253,8 @@ public sealed record PlayOptions
                 Levels = parse.GetValue(levels),
                 Watch = parse.GetValue(noWatch) ? false : parse.GetValue(watch) ? true : null,
                 ReplayFile = parse.GetValue(replay),
+                OneSwitch = parse.GetResult(oneSwitch) is null ? null : parse.GetValue(oneSwitch) ?? true,
+                Speed = parse.GetValue(speed),
                 LayoutReport = parse.GetValue(layoutReport),
                 RecordFrames = recorded is { Length: 3 } && TryParseSeconds(recorded[0], out var from) && TryParseSeconds(recorded[1], out var to)
                     ? (from, to, recorded[2]) : null,

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Input;
-using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Timing;
 
 namespace Emberfrost.Autopilot;
@@ -20,13 +19,9 @@ public sealed class Autopilot : IFrameSystem
     /// <summary>Where the finger is held for the fire form.</summary>
     public const float FireX = 980f;
 
-    // An object counts as ahead until the character is this far past its centre.
-    private const float PassedMargin = 0.5f;
-
     private readonly World _world;
     private readonly ScriptedFingers _fingers;
-    private readonly List<InteractableObject> _objects = [];
-    private readonly List<Collider> _colliders = [];
+    private readonly FormAhead _ahead = new();
     private CharacterSelector? _selector;
     private Finish? _finish;
     private CharacterSelector? _pressedFor;
@@ -62,8 +57,7 @@ public sealed class Autopilot : IFrameSystem
         {
             // A level has come in (or gone): look its objects up once, not every frame.
             _finish = _world.FindFirstActive<Finish>();
-            _objects.Clear();
-            _world.FindAllActive(_objects);
+            _ahead.Read(_world);
         }
 
         if (selector is null || _finish is null)
@@ -88,7 +82,7 @@ public sealed class Autopilot : IFrameSystem
         }
 
         // Any form clears a plain obstacle, so the finger stays where it is for one.
-        if (WantedFor(selector.Transform.Position.Z) is { } element)
+        if (_ahead.WantedFor(selector.Transform.Position.Z) is { } element)
         {
             _x = element == ElementType.Ice ? IceX : FireX;
         }
@@ -97,53 +91,6 @@ public sealed class Autopilot : IFrameSystem
         _released = false;
     }
 
-    /// <summary>The form that beats the nearest standing object ahead of <paramref name="z"/>, or null when any will do.</summary>
-    private ElementType? WantedFor(float z)
-    {
-        InteractableObject? nearest = null;
-        var nearestZ = float.MaxValue;
-        for (var i = 0; i < _objects.Count; i++)
-        {
-            var candidate = _objects[i];
-            var objectZ = candidate.Transform.Position.Z;
-            if (objectZ + PassedMargin < z || objectZ >= nearestZ || !IsStanding(candidate))
-            {
-                continue;
-            }
-
-            nearest = candidate;
-            nearestZ = objectZ;
-        }
-
-        if (nearest is null || nearest is Obstacle)
-        {
-            return null;
-        }
-
-        return nearest.ElementType == ElementType.Ice ? ElementType.Fire : ElementType.Ice;
-    }
-
     private static T? Alive<T>(T? component)
         where T : Component => component is { IsDestroyed: false, IsActiveAndEnabled: true } ? component : null;
-
-    /// <summary>An object still stands while it is active and a collider of its own entity is on.</summary>
-    private bool IsStanding(InteractableObject candidate)
-    {
-        if (!candidate.Entity.ActiveInHierarchy || candidate.IsDestroyed)
-        {
-            return false;
-        }
-
-        _colliders.Clear();
-        candidate.Entity.GetComponents(_colliders);
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            if (_colliders[i].IsActiveAndEnabled)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 }

@@ -3,6 +3,7 @@ using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Storage;
 using Emberfrost.Game;
+using Emberfrost.OneSwitch;
 using KorvoGame;
 
 namespace Emberfrost.Autopilot;
@@ -42,11 +43,28 @@ public sealed class LevelRunner
         return host;
     }
 
-    /// <summary>Plays level <paramref name="level"/> with the autopilot until it is won or lost.</summary>
-    public LevelResult Play(int level)
+    /// <summary>Plays level <paramref name="level"/> with the autopilot until it is won or lost, at the speed <paramref name="store"/> holds.</summary>
+    public LevelResult Play(int level, ISettingsStore? store = null)
     {
-        using var host = Boot(level, autopilot: true);
+        using var host = Boot(level, autopilot: true, store);
+        GameSpeed.Apply(host.World);
         return RunToOutcome(host, level);
+    }
+
+    /// <summary>
+    /// Plays level <paramref name="level"/> as a person with one switch would (<see cref="OneSwitchPilot"/>,
+    /// seeded by <paramref name="seed"/>), through the one switch with the default gap, at the stored speed of
+    /// <paramref name="store"/> when one is given.
+    /// </summary>
+    public (LevelResult Result, OneSwitchPilot Pilot, OneSwitchInput Switch) PlayOneSwitch(int level, int seed, ISettingsStore? store = null)
+    {
+        using var host = Boot(level, autopilot: false, store);
+        GameSpeed.Apply(host.World);
+        var gap = OneSwitchSettings.GapSeconds(host.World.Settings);
+        var fingers = ((HeadlessPlatform)host.Platform).Fingers;
+        var pilot = OneSwitchPilot.Install(host.World, fingers, seed + level, gap);
+        var input = OneSwitchInput.Install(host.World, gap);
+        return (RunToOutcome(host, level), pilot, input);
     }
 
     /// <summary>

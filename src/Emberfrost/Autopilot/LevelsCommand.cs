@@ -1,4 +1,7 @@
+using System.Globalization;
 using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Storage;
+using Emberfrost.OneSwitch;
 
 namespace Emberfrost.Autopilot;
 
@@ -26,11 +29,27 @@ public static class LevelsCommand
         var runner = new LevelRunner(folder);
         var won = 0;
         var caught = 0;
+        var oneSwitchTaps = 0;
+        var ignored = 0;
+        var shortestGap = double.PositiveInfinity;
         try
         {
             for (var level = range.First; level <= range.Last; level++)
             {
-                var result = runner.Play(level);
+                LevelResult result;
+                if (options.OneSwitch == true)
+                {
+                    var (played, pilot, input) = runner.PlayOneSwitch(level, options.Seed, Settings(options));
+                    result = played;
+                    oneSwitchTaps += pilot.Taps;
+                    ignored += input.IgnoredPresses;
+                    shortestGap = Math.Min(shortestGap, pilot.ShortestGap);
+                }
+                else
+                {
+                    result = runner.Play(level, Settings(options));
+                }
+
                 output.WriteLine(result);
                 won += result.Won ? 1 : 0;
                 caught += result.CaughtExceptions;
@@ -50,6 +69,12 @@ public static class LevelsCommand
 
         var count = range.Last - range.First + 1;
         output.WriteLine($"{won} of {count} won.");
+        if (options.OneSwitch == true)
+        {
+            output.WriteLine(string.Create(
+                CultureInfo.InvariantCulture,
+                $"Played with one switch: {oneSwitchTaps} taps, none closer than {shortestGap:0.000} s ({ignored} ignored), reaction {OneSwitchPilot.Skill.ReactionSeconds:0.00} s, spread {OneSwitchPilot.Skill.SpreadSeconds * 1000:0} ms, seed {options.Seed}."));
+        }
         if (caught > 0)
         {
             output.WriteLine($"The frame loop caught {caught} exception(s) (on standard error); the run counts as failed.");
@@ -57,5 +82,17 @@ public static class LevelsCommand
         }
 
         return won == count ? 0 : 1;
+    }
+
+    /// <summary>A fresh store per level holding the speed asked for (and nothing else, as a first start has).</summary>
+    private static InMemorySettingsStore Settings(PlayOptions options)
+    {
+        var store = new InMemorySettingsStore();
+        if (options.Speed is { } percent)
+        {
+            store.SetInt(GameSpeed.Key, percent);
+        }
+
+        return store;
     }
 }

@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Emberfrost.Autopilot;
+using Emberfrost.Engine.Assets;
+using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Input;
+using Emberfrost.Engine.Platform;
+using Emberfrost.OneSwitch;
+using KorvoGame;
+
+namespace Emberfrost.EndToEnd.Tests.Gameplay;
+
+/// <summary>One button plays the shipped levels: the autopilot as a one-switch player, and presses as a tremor makes them.</summary>
+public sealed partial class OneSwitchTests
+{
+    private const double Gap = 0.5;
+
+    private static readonly string Content = ContentFolder.Find() ?? throw new DirectoryNotFoundException("content/ not found");
+
+    [Fact]
+    public void TheOneSwitchAutopilotWinsEveryLevelWithTapsNeverCloserThanTheGapAndRepeatsItsRun()
+    {
+        var options = new PlayOptions { Headless = true, Autopilot = true, OneSwitch = true, Levels = (1, 20), Seed = 7 };
+        var first = new StringWriter();
+        var again = new StringWriter();
+
+        var code = LevelsCommand.Run(options, first);
+        LevelsCommand.Run(options, again);
+
+        var text = first.ToString();
+        Assert.True(code == 0, text);
+        Assert.Contains("20 of 20 won.", text, StringComparison.Ordinal);
+        var played = PlayedLine().Match(text);
+        Assert.True(played.Success, text);
+        Assert.True(int.Parse(played.Groups["taps"].Value, CultureInfo.InvariantCulture) > 40, text);
+        Assert.True(double.Parse(played.Groups["gap"].Value, CultureInfo.InvariantCulture) >= Gap, text);
+        Assert.Equal("0", played.Groups["ignored"].Value);
+        Assert.Equal(text, again.ToString());
+    }
+
+    /// <summary>Tap times in seconds after the first tap; a tap sooner than the gap after the last counted one is ignored.</summary>
+    [Theory]
+    [InlineData(new[] { 0.0 }, 0, 0)]
+    [InlineData(new[] { 0.0, 0.2 }, 0, 1)]
+    [InlineData(new[] { 0.0, 0.2, 0.45 }, 0, 2)]
+    [InlineData(new[] { 0.0, 0.6 }, 1, 0)]
+    [InlineData(new[] { 0.0, 0.1, 0.6, 0.7, 1.2 }, 2, 2)]
+    public void TheFirstTapStartsTheRunAndEachLaterOneOutsideTheGapSwitchesTheForm(double[] taps, int switches, int ignored)
+    {
+        using var host = new LevelRunner(Content).Boot(1, autopilot: false);
+        var input = OneSwitchInput.Install(host.World, Gap);
+        var manager = host.World.Assets.FindFirst<GameManager>()!;
+        var selector = LevelOnScreen(host);
+        var startForm = selector.ElementType;
+
+        host.Step();
+        for (var frame = 0; frame <= (taps[^1] * 60) + 2; frame++)
+        {
+            if (Array.Exists(taps, t => (int)Math.Round(t * 60) == frame))
+            {
+                host.Fingers.Hold(540f, 300f);
+            }
+            else if (Array.Exists(taps, t => (int)Math.Round(t * 60) + 2 == frame))
+            {
+                host.Fingers.Release();
+            }
+
+            host.Step();
+        }
+
+        host.Step(20);
+        var attack = host.World.FindFirstActive<CharacterAttackHandler>()!;
+        Assert.True(manager.IsGameStarted);
+        Assert.True(attack.beams.ActiveSelf, "the beams fire with the switch up");
+        Assert.Equal(switches % 2 == 1 ? Other(startForm) : startForm, selector.ElementType);
+        Assert.Equal((taps.Length - ignored, ignored), (input.CountedPresses, input.IgnoredPresses));
+    }
+
+    [Fact]
+    public void AnyKeyButTheWindowsOwnIsTheSwitch()
+    {
+        using var host = new LevelRunner(Content).Boot(1, autopilot: false);
+        OneSwitchInput.Install(host.World, Gap);
+        var manager = host.World.Assets.FindFirst<GameManager>()!;
+        LevelOnScreen(host);
+
+        foreach (var key in new[] { Key.Escape, Key.Q, Key.F11 })
+        {
+            KeyPresses.For(host.World).Press(key);
+            host.Step(40);
+        }
+
+        Assert.False(manager.IsGameStarted);
+        KeyPresses.For(host.World).Press(Key.Enter);
+        host.Step(5);
+        Assert.True(manager.IsGameStarted);
+    }
+
+    [Fact]
+    public void AfterALossTheRestartedLevelStartsOnTheNextPress()
+    {
+        using var host = new LevelRunner(Content).Boot(5, autopilot: false);
+        OneSwitchInput.Install(host.World, Gap);
+        var manager = host.World.Assets.FindFirst<GameManager>()!;
+        var lost = false;
+        manager.onGameLost.AddListener(() => lost = true);
+        var first = LevelOnScreen(host);
+        Tap(host);
+
+        // Never switching, the run meets an object of level 5 its form does not beat.
+        Assert.True(host.StepUntil(() => lost, 60 * 60), "the run was not lost");
+        Assert.True(host.StepUntil(() => host.World.FindFirstActive<CharacterSelector>() is { } next && next != first, 10 * 60), "the level did not restart");
+        host.Step(30);
+        Assert.False(manager.IsGameStarted);
+        Tap(host);
+        Assert.True(manager.IsGameStarted);
+    }
+
+    private static CharacterSelector LevelOnScreen(GameHost host)
+    {
+        Assert.True(host.StepUntil(() => host.World.FindFirstActive<Finish>() is not null, 10 * 60), "the level never came in");
+        host.Step(30);
+        return host.World.FindFirstActive<CharacterSelector>()!;
+    }
+
+    private static void Tap(GameHost host)
+    {
+        host.Fingers.Hold(540f, 300f);
+        host.Step(2);
+        host.Fingers.Release();
+        host.Step(3);
+    }
+
+    private static ElementType Other(ElementType form) => form == ElementType.Ice ? ElementType.Fire : ElementType.Ice;
+
+    [GeneratedRegex(@"Played with one switch: (?<taps>\d+) taps, none closer than (?<gap>\d+\.\d+) s \((?<ignored>\d+) ignored\)")]
+    private static partial Regex PlayedLine();
+}
