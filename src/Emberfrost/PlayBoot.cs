@@ -34,12 +34,13 @@ internal static class PlayBoot
     {
         var dataFolder = DataFolder.Resolve(options.DataDirectory);
 
-        // Files an earlier version left readable by others are narrowed to the player alone. A store says
-        // itself, with what the game goes without, when its file is not a regular file: said once, not twice.
-        string[] stores = [DataFolder.SettingsPath(dataFolder), AnalyticsStore.PathIn(dataFolder)];
+        // Files an earlier version left readable by others are narrowed to the player alone. A store and the
+        // crash log say themselves, with what the game goes without, when their file is not a regular file:
+        // said once, not twice.
+        string[] owned = [DataFolder.SettingsPath(dataFolder), AnalyticsStore.PathIn(dataFolder), Path.Combine(dataFolder, CrashLog.FileName)];
         foreach (var report in PrivateFiles.NarrowDataFolder(dataFolder, [DataFolder.SettingsFileName, AnalyticsStore.FileName, CrashLog.FileName], PlayOptions.ScreenshotFolderName))
         {
-            if (!Array.Exists(stores, store => IsAbout(report, store)))
+            if (!Array.Exists(owned, file => IsAbout(report, file)))
             {
                 log.Warning(report);
             }

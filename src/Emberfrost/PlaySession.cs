@@ -50,8 +50,9 @@ public static class PlaySession
 
         using var host = new GameHost(new World(options.Seed), platform);
 
-        // A window has no console a player reads, so its faults are kept in the data folder as well.
-        using var crashLog = options.Headless ? null : CrashLog.Attach(host.World.Log, options.ResolvedDataDirectory);
+        // The console gets one line a fault; the whole of each is kept in the data folder (a window has no
+        // console a player reads at all).
+        using var crashLog = CrashLog.Attach(host.World.Log, options.ResolvedDataDirectory);
         IDisposable? loaded;
         try
         {
@@ -81,7 +82,7 @@ public static class PlaySession
         var caught = host.World.Log.ExceptionCount;
         if (caught > 0)
         {
-            Console.Error.WriteLine($"The frame loop caught {caught} exception(s) (written above); the run counts as failed.");
+            Console.Error.WriteLine($"The frame loop caught {caught} exception(s) (written above, each whole in {crashLog.Path}); the run counts as failed.");
             return FrameExceptionExitCode;
         }
 

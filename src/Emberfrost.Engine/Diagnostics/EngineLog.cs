@@ -13,7 +13,8 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
 /// The engine's log. Lines go to the console (unless <see cref="WriteToConsole"/> is off) and to
-/// <see cref="Written"/>. While <see cref="Enabled"/> is false information lines are discarded (the game
+/// <see cref="Written"/>; an exception reaches the console as one line (its type, message and the method
+/// that threw) and its listeners, such as the crash log, whole. While <see cref="Enabled"/> is false information lines are discarded (the game
 /// switches the log off once its first scene has loaded); warnings, errors and exceptions always get through,
 /// so a fault is never silent.
 /// </summary>
@@ -49,10 +50,21 @@ public sealed class EngineLog
     public void Exception(Exception exception, string where)
     {
         ExceptionCount++;
-        Write(LogLevel.Error, where + ": " + exception);
+        Write(LogLevel.Error, where + ": " + exception, where + ": " + OneLine(exception));
     }
 
-    public void Write(LogLevel level, string message)
+    /// <summary>An exception as one line: its type, the first line of its message and the method that threw.</summary>
+    public static string OneLine(Exception exception)
+    {
+        var message = exception.Message;
+        var end = message.IndexOfAny(['\r', '\n']);
+        var line = exception.GetType().Name + ": " + (end < 0 ? message : message[..end]);
+        return exception.TargetSite is { } site ? line + " (in " + site.DeclaringType?.Name + "." + site.Name + ")" : line;
+    }
+
+    public void Write(LogLevel level, string message) => Write(level, message, message);
+
+    private void Write(LogLevel level, string message, string consoleLine)
     {
         if (!Enabled && level == LogLevel.Info)
         {
@@ -68,7 +80,7 @@ public sealed class EngineLog
         _recent.Add(entry);
         if (WriteToConsole)
         {
-            Console.Error.WriteLine(level == LogLevel.Info ? message : level + ": " + message);
+            Console.Error.WriteLine(level == LogLevel.Info ? consoleLine : level + ": " + consoleLine);
         }
 
         Written?.Invoke(entry);

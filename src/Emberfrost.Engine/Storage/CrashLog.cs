@@ -30,6 +30,15 @@ public sealed class CrashLog : IDisposable
     {
         _log = log;
         Path = System.IO.Path.Combine(dataFolder, FileName);
+
+        // Said at once, not at the first warning, so the run's first line about its data folder says it.
+        var kind = SafeFile.KindOf(Path);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+        {
+            _broken = true;
+            log.Warning(Path + ": " + SafeFile.Describe(kind) + ", not a regular file; left untouched; warnings are not kept in a file this run");
+        }
+
         log.Written += OnWritten;
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
     }

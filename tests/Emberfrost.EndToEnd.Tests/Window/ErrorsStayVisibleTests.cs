@@ -24,7 +24,7 @@ public sealed class ErrorsStayVisibleTests : IClassFixture<XDisplay>, IDisposabl
     }
 
     [Fact]
-    public void AHeadlessRunPrintsTheExceptionAndExitsNonZero()
+    public void AHeadlessRunPrintsEachExceptionInOneLineKeepsItWholeInTheCrashLogAndExitsNonZero()
     {
         using var game = GameProcess.Start(GameProcess.HarnessDll, null, "faulty", "--headless", "--frames", "30", "--data-dir", _folder);
 
@@ -32,7 +32,10 @@ public sealed class ErrorsStayVisibleTests : IClassFixture<XDisplay>, IDisposabl
         var errors = string.Join('\n', game.Errors);
         Assert.Contains("InvalidOperationException: " + Fault, errors, StringComparison.Ordinal);
         Assert.Contains("caught 30 exception(s)", errors, StringComparison.Ordinal);
-        Assert.False(File.Exists(Path.Combine(_folder, CrashLog.FileName)), "a headless run keeps its faults on standard error");
+        Assert.DoesNotContain(game.Errors, line => line.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+        var crashLog = File.ReadAllText(Path.Combine(_folder, CrashLog.FileName));
+        Assert.Contains("InvalidOperationException: " + Fault, crashLog, StringComparison.Ordinal);
+        Assert.Contains("   at ", crashLog, StringComparison.Ordinal);
     }
 
     [WindowFact]

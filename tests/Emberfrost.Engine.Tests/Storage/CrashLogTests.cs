@@ -31,7 +31,7 @@ public sealed class CrashLogTests
         }).WaitAsync(TimeSpan.FromSeconds(10));
 
         var report = Assert.Single(log.Recent, e => e.Message.StartsWith(path, StringComparison.Ordinal));
-        Assert.Equal(path + ": " + what + ", not a regular file; refused; warnings are not kept in a file this run", report.Message);
+        Assert.Equal(path + ": " + what + ", not a regular file; left untouched; warnings are not kept in a file this run", report.Message);
         Assert.Equal(3, log.Recent.Count);
         if (target is not null)
         {
