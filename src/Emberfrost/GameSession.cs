@@ -195,7 +195,7 @@ internal sealed class GameSession : IDisposable
     private void PollReplay(double now)
     {
         // A replay cannot wait: its frames are the recording's. Esc, which pauses the game, ends it instead.
-        if (_host.Platform is RaylibPlatform { IsPaused: true })
+        if (_host.World.GetService<WindowPause>() is { IsPaused: true })
         {
             EndReplay();
             return;

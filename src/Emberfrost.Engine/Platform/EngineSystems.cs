@@ -30,9 +30,13 @@ public static class EngineSystems
         world.SetService(new Screen());
         world.SetService(new FrameHold(world));
 
-        // Input: the window's key commands (pause, quit, full screen, screenshot; every press to the game),
-        // then the analytics events the last frame held until its settings were committed.
-        world.AddSystem(FramePhase.Input, new PlatformCommands(world, platform));
+        // A window's own systems come first in their phases: its key commands open Input.
+        if (platform is RaylibPlatform window)
+        {
+            InstallWindow(world, window);
+        }
+
+        // Input: the analytics events the last frame held until its settings were committed.
         world.AddSystem(FramePhase.Input, new AnalyticsFrameRelease(world));
 
         // FixedStep: the physics step with its contacts and particle hits.
@@ -67,6 +71,26 @@ public static class EngineSystems
         }
 
         return text.ToString();
+    }
+
+    /// <summary>
+    /// A window's systems: in Input its key commands (pause, quit, full screen, screenshot; every press to
+    /// the game), and in Overlay, over the user interface, the pause veil, then the screenshots and the
+    /// recorded frames, which show it. The pause and the screenshots are services as well.
+    /// </summary>
+    private static void InstallWindow(World world, RaylibPlatform window)
+    {
+        var pause = new WindowPause(world, window);
+        world.SetService(pause);
+        var screenshots = new Screenshots(world, window);
+        world.SetService(screenshots);
+        world.AddSystem(FramePhase.Input, new WindowCommands(world, window, pause, screenshots));
+        world.AddSystem(FramePhase.Overlay, new PauseOverlay(world, window, pause));
+        world.AddSystem(FramePhase.Overlay, screenshots);
+        if (window.Options.RecordFrames is { } span)
+        {
+            world.AddSystem(FramePhase.Overlay, new FrameRecorder(world, span));
+        }
     }
 
     private static T Add<T>(World world, FramePhase phase, T system)

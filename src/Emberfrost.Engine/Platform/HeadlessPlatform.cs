@@ -30,10 +30,6 @@ public sealed class HeadlessPlatform : IPlatform
         AudioSystem.Install(world, Audio);
     }
 
-    public void PollCommands(World world)
-    {
-    }
-
     public float NextFrameTime() => FrameTime;
 
     public void Present(World world)

@@ -4,7 +4,8 @@ namespace Emberfrost.Engine.Platform;
 
 /// <summary>
 /// What runs the frame loop: it attaches its input sources to a world, decides each frame's length, draws
-/// after each frame and says when to stop. The headless platform does all of this without a device.
+/// after each frame and says when to stop. The headless platform does all of this without a device. What a
+/// window does with its keys and over its picture are frame systems (<see cref="EngineSystems"/>).
 /// </summary>
 public interface IPlatform : IDisposable
 {
@@ -15,12 +16,6 @@ public interface IPlatform : IDisposable
 
     /// <summary>Connects input sources and the screen size to <paramref name="world"/>.</summary>
     void Attach(World world);
-
-    /// <summary>
-    /// Handles the device's own commands (pause, quit, full screen, screenshot, mute) at the start of a
-    /// frame, in <see cref="Timing.FramePhase.Input"/>, before any component sees the frame.
-    /// </summary>
-    void PollCommands(World world);
 
     /// <summary>Real seconds the next frame covers.</summary>
     float NextFrameTime();

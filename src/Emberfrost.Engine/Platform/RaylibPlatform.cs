@@ -1,10 +1,10 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Diagnostics;
-using System.Globalization;
 using Emberfrost.Engine.Audio;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Rendering;
+using Emberfrost.Engine.Timing;
 using Emberfrost.Engine.UI;
 using Raylib_cs;
 
@@ -13,10 +13,10 @@ namespace Emberfrost.Engine.Platform;
 /// <summary>
 /// The desktop window: a resizable raylib window whose frames drive the same loop as the headless
 /// platform. Fingers come from the mouse, touches and the firing keys (arrows, A/D, Space); the scene and then the user
-/// interface (always above the world) are drawn after each frame, except while the world's
-/// <see cref="FrameHold"/> keeps the last complete picture on screen. Esc pauses (game time stops, "Paused"
-/// shows), Q or closing the window quits, F11 toggles full screen, F12 saves one screenshot into the
-/// screenshot folder; every key press reaches the game's <see cref="KeyPresses"/>.
+/// interface (always above the world), then the world's <see cref="Timing.FramePhase.Overlay"/> systems
+/// (the pause veil, screenshots, frame recording) are drawn after each frame, except while the world's
+/// <see cref="FrameHold"/> keeps the last complete picture on screen. Closing the window quits; the keys the
+/// window acts on are <see cref="WindowCommands"/>' concern, which reads them from <see cref="PressedKeys"/>.
 /// </summary>
 /// <remarks>
 /// The platform runs raylib's frame itself (draw, swap, then poll while it waits for the next frame) instead
@@ -41,9 +41,6 @@ public sealed class RaylibPlatform : IPlatform
     private IUiPainter? _uiPainter;
     private Task<(FontRaster? Regular, FontRaster? Bold)>? _fonts;
     private RaylibAudioBackend? _audio;
-    private World? _world;
-    private float _timeScaleBeforePause = 1f;
-    private bool _screenshotRequested;
 
     private RaylibPlatform(WindowOptions options) => _options = options;
 
@@ -51,10 +48,11 @@ public sealed class RaylibPlatform : IPlatform
 
     public bool QuitRequested { get; private set; }
 
-    public bool IsPaused { get; private set; }
+    /// <summary>Non-zero when something the run was asked for failed (the timed screenshot); the run ends with it.</summary>
+    public int ExitCode { get; set; }
 
-    /// <summary>Non-zero when the requested screenshot could not be saved.</summary>
-    public int ExitCode { get; private set; }
+    /// <summary>How the window was asked to run.</summary>
+    public WindowOptions Options => _options;
 
     public FrameTimeStats FrameTimes { get; } = new();
 
@@ -75,6 +73,23 @@ public sealed class RaylibPlatform : IPlatform
 
     /// <summary>What the last frame gathered to draw.</summary>
     public DrawList DrawList => _drawList;
+
+    /// <summary>How window pixels map to the logical screen.</summary>
+    public LogicalScreenMapping Mapping => _mapping;
+
+    /// <summary>The keys pressed since the last frame, in order; valid until the frame is presented.</summary>
+    public IReadOnlyList<Key> PressedKeys => _input.PressedKeys;
+
+    /// <summary>False while no finger from the window (mouse, touches, firing keys) reaches the game.</summary>
+    public bool FingersEnabled
+    {
+        get => _keys?.Enabled ?? true;
+        set
+        {
+            _pointer!.Enabled = value;
+            _keys!.Enabled = value;
+        }
+    }
 
     /// <summary>What the user interface draws with; a wrapper may be put in to watch the calls.</summary>
     public IUiPainter UiPainter
@@ -114,14 +129,15 @@ public sealed class RaylibPlatform : IPlatform
     /// <summary>Ends the run after this frame, as Q does.</summary>
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Goes from a window to borderless full screen, or back.</summary>
+    public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
     /// <summary>
     /// Connects a world; a later call connects the next world of the same window (after a reload or for a
-    /// replay), keeping the renderer, the fonts and the audio device, and starting unpaused.
+    /// replay), keeping the renderer, the fonts and the audio device, with fresh finger sources.
     /// </summary>
     public void Attach(World world)
     {
-        _world = world;
-        IsPaused = false;
         _mapping.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         world.Screen.SetWindowSize(_mapping.WindowWidth, _mapping.WindowHeight);
         if (_options.SafeArea is { } safeArea)
@@ -232,13 +248,7 @@ public sealed class RaylibPlatform : IPlatform
         var hud = world.GetService<UiLayer>();
         hud?.Draw(_uiPainter!);
         world.GetService<MessageOverlay>()?.Draw(_uiPainter!, world.Screen, hud);
-        if (IsPaused)
-        {
-            DrawPauseOverlay(world.Screen);
-        }
-
-        SaveScreenshots(world);
-        RecordFrame(world);
+        world.RunSystems(FramePhase.Overlay, world.Clock.UnscaledDeltaTime);
 
         // The frame's own work ends here; what follows is the buffer swap and the wait for the target rate.
         Rlgl.DrawRenderBatchActive();
@@ -313,168 +323,5 @@ public sealed class RaylibPlatform : IPlatform
         flags |= _options.VSync ? ConfigFlags.VSyncHint : 0;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
-    }
-
-    /// <summary>Acts on the keys pressed since the last frame and hands every press to the game.</summary>
-    public void PollCommands(World world)
-    {
-        var presses = KeyPresses.For(world);
-        var keys = _input.PressedKeys;
-        for (var i = 0; i < keys.Count; i++)
-        {
-            var key = keys[i];
-            presses.Press(key);
-            switch (key)
-            {
-                case Key.Q:
-                    QuitRequested = true;
-                    break;
-                case Key.Escape:
-                    SetPaused(world, !IsPaused);
-                    break;
-                case Key.F11:
-                    Raylib.ToggleBorderlessWindowed();
-                    break;
-                case Key.F12:
-                    _screenshotRequested = true;
-                    break;
-            }
-        }
-    }
-
-    private void SetPaused(World world, bool paused)
-    {
-        if (paused == IsPaused)
-        {
-            return;
-        }
-
-        IsPaused = paused;
-        if (paused)
-        {
-            _timeScaleBeforePause = world.Clock.TimeScale;
-            world.Clock.TimeScale = 0f;
-        }
-        else
-        {
-            world.Clock.TimeScale = _timeScaleBeforePause;
-        }
-
-        // While paused no finger reaches the game.
-        _pointer!.Enabled = !paused;
-        _keys!.Enabled = !paused;
-    }
-
-    private void DrawPauseOverlay(Screen screen)
-    {
-        var s = UiLayer.ScaleFor(screen);
-        var whole = new ScreenRect(0f, 0f, screen.Width, screen.Height);
-        _painter!.FillRect(whole, new Rendering.Color(0.05f, 0.07f, 0.12f, 0.55f), 0f);
-        var middle = new ScreenRect(0f, screen.Height * 0.5f, screen.Width, 160f * s);
-        _painter.Text("Paused\0"u8, middle, 120f * s, Rendering.Color.White, TextAlignment.Center, bold: true);
-        var hint = new ScreenRect(0f, (screen.Height * 0.5f) - (90f * s), screen.Width, 80f * s);
-        _painter.Text("Esc to resume, Q to quit\0"u8, hint, 44f * s, new Rendering.Color(0.85f, 0.9f, 1f), TextAlignment.Center, bold: false);
-    }
-
-    private void SaveScreenshots(World world)
-    {
-        if (_screenshotRequested)
-        {
-            _screenshotRequested = false;
-            SaveKeyScreenshot(world);
-        }
-
-        if (_options is { ScreenshotAfterSeconds: { } after, ScreenshotPath: { } target } &&
-            world.Clock.UnscaledTime >= after - 1e-6 && !QuitRequested)
-        {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(target));
-            if (folder is not null)
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            if (!SaveScreen(world, target))
-            {
-                Console.Error.WriteLine("emberfrost: could not save the screenshot to " + target);
-                ExitCode = 1;
-            }
-
-            QuitRequested = true;
-        }
-    }
-
-    /// <summary>The screenshot key's shot, into the data folder's screenshots; private like the rest of it.</summary>
-    [SuppressMessage("ApiDesign", "RS0030", Justification = "A screenshot's file name is for the player, in local time.")]
-    private void SaveKeyScreenshot(World world)
-    {
-        var name = "emberfrost-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
-        var path = Path.Combine(_options.ScreenshotDirectory, name);
-        try
-        {
-            // Shots go into the game's own folder only: a link there could point anywhere.
-            var kind = Storage.SafeFile.KindOf(_options.ScreenshotDirectory);
-            if (kind is not (Storage.FileKind.Folder or Storage.FileKind.Missing))
-            {
-                world.Log.Warning($"{_options.ScreenshotDirectory}: {Storage.SafeFile.Describe(kind)}, not a folder; left untouched, so the screenshot is not saved.");
-                return;
-            }
-
-            Storage.PrivateFiles.EnsureFolder(_options.ScreenshotDirectory);
-            if (SaveScreen(world, path))
-            {
-                Storage.PrivateFiles.NarrowFile(path);
-                world.Log.Info("Screenshot saved to " + path);
-                return;
-            }
-
-            world.Log.Warning("Could not save a screenshot to " + path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            world.Log.Warning("Could not save a screenshot to " + path + " (" + e.Message + ").");
-        }
-    }
-
-    private bool SaveScreen(World world, string path)
-    {
-        if (_options.LayoutReport)
-        {
-            File.WriteAllText(Path.ChangeExtension(path, ".layout.txt"), LayoutReport.Describe(world, _drawList, _mapping));
-        }
-
-        return SaveScreen(path, 1);
-    }
-
-    private void RecordFrame(World world)
-    {
-        if (_options.RecordFrames is not { } record || world.Clock.Time < record.From || world.Clock.Time > record.To)
-        {
-            return;
-        }
-
-        Directory.CreateDirectory(record.Folder);
-        var name = string.Create(CultureInfo.InvariantCulture, $"frame-{world.Clock.FrameCount:D6}.png");
-        SaveScreen(Path.Combine(record.Folder, name), 4);
-    }
-
-    /// <summary>Saves what has been drawn this frame, shrunk by <paramref name="divisor"/>.</summary>
-    private static bool SaveScreen(string path, int divisor)
-    {
-        // Shapes and text wait in raylib's batch until the frame ends; flush them so the file shows them.
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            if (divisor > 1)
-            {
-                Raylib.ImageResize(ref image, Math.Max(image.Width / divisor, 1), Math.Max(image.Height / divisor, 1));
-            }
-
-            return Raylib.ExportImage(image, path);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
     }
 }

@@ -14,10 +14,11 @@ public sealed class EngineSystemsTests(ITestOutputHelper output)
         output.WriteLine(order);
 
         Assert.Equal(
-            "Input: PlatformCommands AnalyticsFrameRelease\n" +
+            "Input: AnalyticsFrameRelease\n" +
             "FixedStep: PhysicsWorld\n" +
             "Late: Shatter UiLayer Tweens DelayedCalls\n" +
-            "EndOfFrame: SceneManager KeyPresses\n",
+            "EndOfFrame: SceneManager KeyPresses\n" +
+            "Overlay:\n",
             order);
     }
 }

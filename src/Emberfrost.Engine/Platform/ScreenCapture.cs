@@ -1,0 +1,28 @@
+using Raylib_cs;
+
+namespace Emberfrost.Engine.Platform;
+
+/// <summary>Saves what the window has drawn so far this frame as a PNG.</summary>
+internal static class ScreenCapture
+{
+    /// <summary>Saves the picture shrunk by <paramref name="divisor"/>; false if the file could not be written.</summary>
+    public static bool Save(string path, int divisor)
+    {
+        // Shapes and text wait in raylib's batch until the frame ends; flush them so the file shows them.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (divisor > 1)
+            {
+                Raylib.ImageResize(ref image, Math.Max(image.Width / divisor, 1), Math.Max(image.Height / divisor, 1));
+            }
+
+            return Raylib.ExportImage(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
