@@ -89,7 +89,7 @@ public static class EngineSystems
         world.AddSystem(FramePhase.Overlay, screenshots);
         if (window.Options.RecordFrames is { } span)
         {
-            world.AddSystem(FramePhase.Overlay, new FrameRecorder(world, span));
+            world.AddSystem(FramePhase.Overlay, new FrameRecorder(world, window, span));
         }
     }
 

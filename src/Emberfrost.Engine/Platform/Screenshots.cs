@@ -43,15 +43,25 @@ public sealed class Screenshots : IFrameSystem
 
     private void SaveTimedShot(string target)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(target));
-        if (folder is not null)
+        string? problem = null;
+        try
         {
-            Directory.CreateDirectory(folder);
+            var folder = Path.GetDirectoryName(Path.GetFullPath(target));
+            if (folder is not null)
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            problem = Save(target) ? null : string.Empty;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = " (" + e.Message + ")";
         }
 
-        if (!Save(target))
+        if (problem is not null)
         {
-            Console.Error.WriteLine("emberfrost: could not save the screenshot to " + target);
+            Console.Error.WriteLine("emberfrost: could not save the screenshot to " + target + problem);
             _window.ExitCode = 1;
         }
 

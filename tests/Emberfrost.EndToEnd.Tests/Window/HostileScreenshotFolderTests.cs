@@ -2,7 +2,7 @@ using System.Runtime.Versioning;
 
 namespace Emberfrost.EndToEnd.Tests.Window;
 
-/// <summary>F12 in the window game with a link where the data folder's screenshots/ belongs.</summary>
+/// <summary>Shots and recorded frames of the window game where they cannot be written.</summary>
 [UnsupportedOSPlatform("windows")]
 public sealed class HostileScreenshotFolderTests : IClassFixture<XDisplay>, IDisposable
 {
@@ -43,5 +43,27 @@ public sealed class HostileScreenshotFolderTests : IClassFixture<XDisplay>, IDis
         Assert.Equal([kept], Directory.GetFileSystemEntries(outside));
         Assert.Equal((UnixFileMode)0b111_101_101, File.GetUnixFileMode(outside));
         Assert.Equal((UnixFileMode)0b110_100_100, File.GetUnixFileMode(kept));
+    }
+
+    [WindowTheory]
+    [InlineData("--screenshot-after", "could not save the screenshot to ")]
+    [InlineData("--record-frames", "could not record the frame ")]
+    public void AShotOrFrameThatCannotBeWrittenEndsTheRunFailedWithOneLine(string option, string said)
+    {
+        // A file where the folder should be: neither the folder nor the picture can be made.
+        Directory.CreateDirectory(_folder);
+        var blocker = Path.Combine(_folder, "not-a-folder");
+        File.WriteAllText(blocker, "a file\n");
+        var target = Path.Combine(blocker, "shot.png");
+        string[] asked = option == "--screenshot-after"
+            ? ["--screenshot-after", "0.5", target]
+            : ["--record-frames", "0", "5", blocker, "--screenshot-after", "30", Path.Combine(_folder, "never.png")];
+        using var game = GameProcess.Start(GameProcess.GameDll, _display.Name,
+            ["play", "--fixed-step", "--level", "1", "--data-dir", Path.Combine(_folder, "data"), .. asked]);
+
+        Assert.Equal(1, game.WaitForExit());
+        Assert.Single(game.Errors, line => line.StartsWith("emberfrost: " + said, StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Errors, line => line.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+        Assert.False(File.Exists(Path.Combine(_folder, "never.png")));
     }
 }
