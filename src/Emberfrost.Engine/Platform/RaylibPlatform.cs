@@ -48,7 +48,7 @@ public sealed class RaylibPlatform : IPlatform
 
     public bool QuitRequested { get; private set; }
 
-    /// <summary>Non-zero when something the run was asked for failed (the timed screenshot); the run ends with it.</summary>
+    /// <summary>Non-zero when something the run was asked for failed (the timed screenshot, a recorded frame); the run ends with it.</summary>
     public int ExitCode { get; set; }
 
     /// <summary>How the window was asked to run.</summary>
