@@ -44,10 +44,10 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(host);
         var world = host.World;
 
-        // On the desktop a haptic is a short camera shake sized by its type.
+        // On the desktop a haptic is a short camera shake sized by its type, and a rumble of any gamepad plugged in.
         if (world.GetService<IHaptics>() is null)
         {
-            world.SetService<IHaptics>(new HapticsCameraShake(world));
+            world.SetService<IHaptics>(new HapticsWithRumble(world, new HapticsCameraShake(world)));
         }
 
         world.RequireService<AudioSystem>().AddClips(GameSounds.CreateAll());

@@ -1,5 +1,6 @@
 using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Storage;
 
@@ -45,6 +46,7 @@ public static class PlaySession
                 return NoDisplayExitCode;
             }
 
+            GamepadMappingFile.Apply(options.ResolvedDataDirectory, Console.Error);
             platform = window;
         }
 

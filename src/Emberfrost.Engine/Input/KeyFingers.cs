@@ -8,6 +8,7 @@ namespace Emberfrost.Engine.Input;
 /// height. Space picks no side: its finger goes down at the touch layer's <see cref="TouchInput.RestPosition"/>
 /// (the game keeps that on the current form) and stays there while it is held. As each key is its own
 /// finger, the finger of the key pressed last is the newest one, and releasing it leaves the others held.
+/// The gamepads' finger (<see cref="GamepadFingers"/>), when given, joins the same hand and pauses with it.
 /// </summary>
 public sealed class KeyFingers : IFingerSource
 {
@@ -19,13 +20,15 @@ public sealed class KeyFingers : IFingerSource
 
     private readonly Screen _screen;
     private readonly IHeldKeys _keys;
+    private readonly GamepadFingers? _pad;
     private bool _spaceHeld;
     private Vector2 _spaceAt;
 
-    public KeyFingers(Screen screen, IHeldKeys keys)
+    public KeyFingers(Screen screen, IHeldKeys keys, GamepadFingers? pad = null)
     {
         _screen = screen;
         _keys = keys;
+        _pad = pad;
     }
 
     /// <summary>False while the game is paused: nothing is reported, so every key's finger is lifted.</summary>
@@ -64,6 +67,15 @@ public sealed class KeyFingers : IFingerSource
                 _ => SpacePosition(input),
             };
             input.Report(FirstIndex + i, position);
+        }
+
+        if (Enabled)
+        {
+            _pad?.Poll(input);
+        }
+        else
+        {
+            _pad?.Lift();
         }
     }
 

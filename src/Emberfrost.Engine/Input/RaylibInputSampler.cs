@@ -9,7 +9,8 @@ namespace Emberfrost.Engine.Input;
 /// whether the left button or each firing key (<see cref="KeyFingers.FiringKeys"/>) was down at any poll; a
 /// firing key in the press queue counts as down, however short its press. Through a connection of its own to the X
 /// server it also sees a left button already held when the window opened (until it is released) and clicks
-/// so quick that the window library saw neither half of them.
+/// so quick that the window library saw neither half of them. The gamepads are looked at on every poll too
+/// (<see cref="Gamepad"/>); Start counts as a press of Esc, so it does whatever Esc does.
 /// </summary>
 public sealed class RaylibInputSampler : IHeldKeys, IDisposable
 {
@@ -17,6 +18,9 @@ public sealed class RaylibInputSampler : IHeldKeys, IDisposable
     private readonly bool[] _fingerKeyDown = new bool[KeyFingers.FiringKeys.Count];
     private XPointerButtons? _x;
     private bool _heldAtOpening;
+
+    /// <summary>The window library's gamepads, sampled at every poll.</summary>
+    public GamepadHand Gamepad { get; } = new(new RaylibGamepads());
 
     /// <summary>The keys pressed since the last <see cref="Clear"/>, each once, in press order.</summary>
     public IReadOnlyList<Key> PressedKeys => _pressed;
@@ -79,6 +83,12 @@ public sealed class RaylibInputSampler : IHeldKeys, IDisposable
                 _heldAtOpening = !mouse && x.IsLeftButtonHeld();
                 mouse |= _heldAtOpening;
             }
+        }
+
+        Gamepad.Sample();
+        if (Gamepad.TakeStartPress() && !_pressed.Contains(Key.Escape))
+        {
+            _pressed.Add(Key.Escape);
         }
 
         MouseDown |= mouse;

@@ -146,7 +146,7 @@ public sealed class RaylibPlatform : IPlatform
         }
 
         _pointer = new RaylibPointerFingers(_mapping, _input);
-        _keys = new KeyFingers(world.Screen, _input);
+        _keys = new KeyFingers(world.Screen, _input, _input.Gamepad.JoinWorld(world));
         world.Touch.AddSource(_pointer);
         world.Touch.AddSource(_keys);
         _scene ??= new RaylibSceneRenderer(world.Log);
