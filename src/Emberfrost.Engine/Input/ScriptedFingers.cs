@@ -21,6 +21,9 @@ public sealed class ScriptedFingers : IFingerSource
 
     public bool IsHeld(int index = 0) => _held.ContainsKey(index);
 
+    /// <summary>Where finger <paramref name="index"/> is held, or null when it is up.</summary>
+    public Vector2? HeldAt(int index = 0) => _held.TryGetValue(index, out var at) ? at : null;
+
     public void Poll(TouchInput input)
     {
         foreach (var (index, position) in _held)
