@@ -345,7 +345,8 @@ internal sealed class GameSession : IDisposable
 
         if (InWindow)
         {
-            _overlay.Show([$"Replay of level {recording.Level} ({recording.Outcome.ToString().ToLowerInvariant()}); Esc goes back to the game"], NotePanel);
+            var back = _host.World.GetService<GamepadHand>()?.BackKeyName ?? "Esc";
+            _overlay.Show([$"Replay of level {recording.Level} ({recording.Outcome.ToString().ToLowerInvariant()}); {back} goes back to the game"], NotePanel);
         }
     }
 

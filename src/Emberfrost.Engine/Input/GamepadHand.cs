@@ -39,6 +39,15 @@ public sealed class GamepadHand
     /// <summary>The side picked last by any pad.</summary>
     public PadSide Side { get; private set; }
 
+    /// <summary>Whether a pad is the device the player used last, so prompts name its buttons rather than keys.</summary>
+    public bool UsedLast { get; private set; }
+
+    /// <summary>The keyboard or the mouse was used: prompts go back to naming keys.</summary>
+    public void OtherDeviceUsed() => UsedLast = false;
+
+    /// <summary>What a prompt calls the key that pauses and goes back: Start when a pad was used last, else Esc.</summary>
+    public string BackKeyName => UsedLast ? "Start" : "Esc";
+
     /// <summary>Whether a pad was plugged in at the last poll.</summary>
     public bool AnyPresent => Array.IndexOf(_present, true) >= 0;
 
@@ -103,10 +112,13 @@ public sealed class GamepadHand
 
     private void SamplePad(int pad)
     {
+        var fire = false;
         for (var i = 0; i < FireButtons.Length; i++)
         {
-            _fired |= _pads.IsDown(pad, FireButtons[i]);
+            fire |= _pads.IsDown(pad, FireButtons[i]);
         }
+
+        _fired |= fire;
 
         var x = _pads.Axis(pad, GamepadAxis.LeftX);
         var left = _pads.IsDown(pad, GamepadButton.LeftFaceLeft) || x <= -StickThreshold;
@@ -119,5 +131,6 @@ public sealed class GamepadHand
         var start = _pads.IsDown(pad, GamepadButton.MiddleRight);
         _startPressed |= start && !_startDown[pad];
         _startDown[pad] = start;
+        UsedLast |= fire || start || left || right;
     }
 }

@@ -62,6 +62,7 @@ public sealed class RaylibInputSampler : IHeldKeys, IDisposable
     /// <summary>Takes in the events of the poll that just ran.</summary>
     public void Sample()
     {
+        var keysBefore = _pressed.Count;
         int code;
         while ((code = Raylib.GetKeyPressed()) != 0)
         {
@@ -83,6 +84,11 @@ public sealed class RaylibInputSampler : IHeldKeys, IDisposable
                 _heldAtOpening = !mouse && x.IsLeftButtonHeld();
                 mouse |= _heldAtOpening;
             }
+        }
+
+        if (mouse || _pressed.Count > keysBefore)
+        {
+            Gamepad.OtherDeviceUsed();
         }
 
         Gamepad.Sample();

@@ -5,7 +5,10 @@ using Emberfrost.Engine.UI;
 
 namespace Emberfrost.Engine.Platform;
 
-/// <summary>While the window is paused, veils the picture and says "Paused" with how to go on.</summary>
+/// <summary>
+/// While the window is paused, veils the picture and says "Paused" with how to go on: Start on a pad when a
+/// pad was the device used last, else Esc.
+/// </summary>
 public sealed class PauseOverlay : IFrameSystem
 {
     private static readonly Rendering.Color Veil = new(0.05f, 0.07f, 0.12f, 0.55f);
@@ -36,6 +39,7 @@ public sealed class PauseOverlay : IFrameSystem
         var middle = new ScreenRect(0f, screen.Height * 0.5f, screen.Width, 160f * s);
         painter.Text("Paused\0"u8, middle, 120f * s, Rendering.Color.White, TextAlignment.Center, bold: true);
         var hint = new ScreenRect(0f, (screen.Height * 0.5f) - (90f * s), screen.Width, 80f * s);
-        painter.Text("Esc to resume, Q to quit\0"u8, hint, 44f * s, HintColor, TextAlignment.Center, bold: false);
+        var text = _world.GetService<GamepadHand>() is { UsedLast: true } ? "Start to resume, Q to quit\0"u8 : "Esc to resume, Q to quit\0"u8;
+        painter.Text(text, hint, 44f * s, HintColor, TextAlignment.Center, bold: false);
     }
 }

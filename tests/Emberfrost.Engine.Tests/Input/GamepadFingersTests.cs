@@ -138,6 +138,21 @@ public sealed class GamepadFingersTests
         Assert.Equal(["Gamepad 1 plugged in.", "Gamepad 2 plugged in.", "Gamepad 2 unplugged; what it held is released."], said);
     }
 
+    /// <summary>A pad merely plugged in is not the device in use; a touch of it is, until a key or the mouse is used.</summary>
+    [Fact]
+    public void PromptsNameStartOnlyWhileThePadWasUsedLast()
+    {
+        _hand.Sample();
+        Assert.Equal("Esc", _hand.BackKeyName);
+        _pads.Tilt(GamepadAxis.LeftX, -0.9f);
+        _hand.Sample();
+        Assert.Equal("Start", _hand.BackKeyName);
+        _pads.Tilt(GamepadAxis.LeftX, 0f);
+        _hand.OtherDeviceUsed();
+        _hand.Sample();
+        Assert.Equal("Esc", _hand.BackKeyName);
+    }
+
     private sealed class NoKeys : IHeldKeys
     {
         public bool WasHeld(Key key) => false;
