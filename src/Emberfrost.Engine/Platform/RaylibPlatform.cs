@@ -119,10 +119,10 @@ public sealed class RaylibPlatform : IPlatform
 
         // Rasterising the fonts needs no window: it runs beside InitWindow.
         platform._fonts = RaylibUiPainter.RasteriseFonts();
-        platform.OpenWindow();
 
-        // From the moment the window shows, a click while the content still loads is kept for the first frame.
+        // Watched before the window shows, so a click in its first moment, while the content still loads, is kept.
         platform._input.WatchPointer();
+        platform.OpenWindow();
         return platform;
     }
 
