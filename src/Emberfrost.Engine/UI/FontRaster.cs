@@ -49,10 +49,15 @@ internal sealed unsafe class FontRaster
 
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, GlyphCount, size, Padding, 0);
+
+        // Text is drawn much smaller than it is rasterised, so it needs mipmaps. Made here on the CPU they
+        // cost a few milliseconds off the GL thread; glGenerateMipmap on a software renderer first builds
+        // its blit shaders, which was the window's longest wait before the first frame.
+        Raylib.ImageMipmaps(&atlas);
         return new FontRaster(glyphs, recs, atlas, size);
     }
 
-    /// <summary>Uploads the atlas and returns the font (which owns the glyphs from now on); GL thread only, once.</summary>
+    /// <summary>Uploads the atlas with its mipmaps and returns the font (which owns the glyphs from now on); GL thread only, once.</summary>
     public Font Upload()
     {
         var font = new Font

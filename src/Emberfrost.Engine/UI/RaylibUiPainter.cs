@@ -125,9 +125,9 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         }
     }
 
+    /// <summary>Filters between the mipmaps the atlas was uploaded with.</summary>
     private static Font Smooth(Font font)
     {
-        Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }
