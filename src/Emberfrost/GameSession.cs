@@ -59,6 +59,7 @@ internal sealed class GameSession : IDisposable
     private Recording? _lastLoss;
     private double _hintUntil = -1;
     private double _replayEndedAt = -1;
+    private bool _oneSwitch;
 
     private GameSession(GameHost host, PlayOptions options, string folder, ContentFingerprint fingerprint)
     {
@@ -172,7 +173,8 @@ internal sealed class GameSession : IDisposable
             _overlay.Clear();
         }
 
-        if (_lastLoss is not null && InWindow && presses.WasPressed(Key.R))
+        // With one switch every key is the switch, so R starts the next run rather than a replay.
+        if (_lastLoss is not null && InWindow && !_oneSwitch && presses.WasPressed(Key.R))
         {
             _host.BeforeNextFrame(() => Guarded(ReplayLastLoss));
         }
@@ -319,9 +321,11 @@ internal sealed class GameSession : IDisposable
             Autopilot.Autopilot.Install(world);
         }
 
+        _oneSwitch = oneSwitch;
         if (oneSwitch)
         {
             OneSwitchInput.Install(world, gap);
+            OneSwitchPrompts.Install(world);
         }
 
         _recorder = RunRecorder.Install(_host, start, Keep);
@@ -451,7 +455,7 @@ internal sealed class GameSession : IDisposable
         if (recording.Outcome == LevelOutcome.Lost)
         {
             _lastLoss = recording;
-            if (InWindow && !_overlay.IsShown)
+            if (InWindow && !_oneSwitch && !_overlay.IsShown)
             {
                 _overlay.Show(["R: watch this run again"], NotePanel);
                 _hintUntil = _host.World.Clock.UnscaledTime + ReplayHintSeconds;

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Emberfrost.Autopilot;
@@ -5,7 +6,10 @@ using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Platform;
+using Emberfrost.Engine.UI;
+using Emberfrost.EndToEnd.Tests.Replays;
 using Emberfrost.OneSwitch;
+using GameAssets.Scripts.UI;
 using KorvoGame;
 
 namespace Emberfrost.EndToEnd.Tests.Gameplay;
@@ -114,6 +118,58 @@ public sealed partial class OneSwitchTests
         Assert.False(manager.IsGameStarted);
         Tap(host);
         Assert.True(manager.IsGameStarted);
+    }
+
+    /// <summary>Command lines in order on one data folder: what each turns on, and whether its run plays with one switch.</summary>
+    [Fact]
+    public void TheCommandLineChoicesAreRememberedAndThePromptSaysWhatTheOneButtonDoes()
+    {
+        using var folder = new SessionFolder();
+        (string Args, bool OneSwitch, int Speed)[] runs =
+        [
+            ("--one-switch --speed 70", true, 70),
+            ("", true, 70),
+            ("--one-switch false --speed 100", false, 100),
+        ];
+        foreach (var (args, oneSwitch, speed) in runs)
+        {
+            var options = Parse(args) with { Headless = true, DataDirectory = folder.Data, ContentDirectory = folder.Content, Level = 1, Watch = false };
+            var (host, session) = SessionFolder.Start(options);
+            using (host)
+            using (session)
+            {
+                Assert.True(host.StepUntil(() => host.World.FindFirstActive<StartPrompt>() is not null, 10 * 60));
+                host.Step(2);
+                var line = host.World.FindFirstActive<StartPrompt>()!.line!.Text;
+                Assert.Equal((oneSwitch, speed / 100f), (line == OneSwitchPrompts.StartLine, host.World.Clock.TimeScale));
+                var hints = new List<TutorialPanel>();
+                host.World.FindAllActive(hints);
+                var lines = hints.Select(hint => hint.content.GetComponentInChildren<TextLabel>(includeInactive: true)!.Text).ToList();
+                Assert.Equal(oneSwitch, lines.Contains(OneSwitchPrompts.FireLine) && lines.Contains(OneSwitchPrompts.SwitchLine));
+            }
+        }
+
+        Assert.Equal(1, CommandLineExit("--speed 50"));
+    }
+
+    private static PlayOptions Parse(string args)
+    {
+        PlayOptions? seen = null;
+        var command = new RootCommand();
+        PlayOptions.AddTo(command, options =>
+        {
+            seen = options;
+            return 0;
+        });
+        Assert.Equal(0, command.Parse(args).Invoke());
+        return seen!;
+    }
+
+    private static int CommandLineExit(string args)
+    {
+        var command = new RootCommand();
+        PlayOptions.AddTo(command, _ => 0);
+        return command.Parse(args).Invoke(new InvocationConfiguration { Error = TextWriter.Null, Output = TextWriter.Null });
     }
 
     private static CharacterSelector LevelOnScreen(GameHost host)

@@ -1,6 +1,7 @@
 using Emberfrost.Autopilot;
 using Emberfrost.Engine.Input;
 using Emberfrost.EndToEnd.Tests.Window;
+using Emberfrost.OneSwitch;
 using Emberfrost.Replays;
 
 namespace Emberfrost.EndToEnd.Tests.Replays;
@@ -39,6 +40,29 @@ public sealed class ReplayTests : IDisposable
 
         Assert.Equal(1, code);
         Assert.Matches(@": the replay differs: no outcome \(recorded: won at frame \d+\); state hash [0-9a-f]{16} \(recorded: [0-9a-f]{16}\)\.$", output);
+    }
+
+    /// <summary>A slowed run takes its frames at the slowed time scale, which the replay repeats; played at full speed it differs.</summary>
+    [Theory]
+    [InlineData(70, false)]
+    [InlineData(85, true)]
+    public void ARunAtAChosenSpeedOrWithOneSwitchReplaysToTheSameOutcomeFrameAndWorld(int speed, bool oneSwitch)
+    {
+        var file = RecordLevel(2, options => options with { Speed = speed, OneSwitch = oneSwitch });
+
+        var recording = RecordingFile.Read(file);
+        Assert.Equal(LevelOutcome.Won, recording.Outcome);
+        Assert.Equal(speed, recording.Start.Settings[GameSpeed.Key]);
+        Assert.Equal(oneSwitch ? 1 : 0, recording.Start.Settings.GetValueOrDefault(OneSwitchSettings.EnabledKey));
+        var reader = recording.Frames.Reader();
+        Assert.True(reader.Next());
+        Assert.Equal(speed / 100f, reader.Current.TimeScale);
+        var (code, output, _) = Verify(file);
+        Assert.Equal(0, code);
+        Assert.EndsWith(": the replay matches.", output, StringComparison.Ordinal);
+        var (fullSpeedCode, fullSpeedOutput, _) = Verify(Rewrite(recording, frame => frame.TimeScale = 1f));
+        Assert.Equal(1, fullSpeedCode);
+        Assert.Contains("the replay differs", fullSpeedOutput, StringComparison.Ordinal);
     }
 
     /// <summary>M switches the sound off through the HUD's shortcut, which the saved settings keep: the replay must press it too.</summary>
@@ -172,10 +196,11 @@ public sealed class ReplayTests : IDisposable
     }
 
     /// <summary>Plays level <paramref name="level"/> with the autopilot until its run is recorded; the recording's path.</summary>
-    private string RecordLevel(int level)
+    private string RecordLevel(int level, Func<PlayOptions, PlayOptions>? change = null)
     {
         var before = _folder.Recordings().Length;
-        var (host, session) = SessionFolder.Start(_folder.Options(level));
+        var options = _folder.Options(level);
+        var (host, session) = SessionFolder.Start(change?.Invoke(options) ?? options);
         using (host)
         using (session)
         {
