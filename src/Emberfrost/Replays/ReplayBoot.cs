@@ -3,6 +3,7 @@ using Emberfrost.Engine.Diagnostics;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Storage;
+using Emberfrost.OneSwitch;
 
 namespace Emberfrost.Replays;
 
@@ -30,6 +31,12 @@ public static class ReplayBoot
     {
         ReplayDriver.Prepare(host.World, recording.Start);
         PlayBoot.Install(host, content, recording.Start.Level);
+        if (OneSwitchSettings.IsOn(host.World.Settings))
+        {
+            // The recorded fingers are the switch's already; only what it showed on screen is repeated.
+            OneSwitchPrompts.Install(host.World);
+        }
+
         return ReplayDriver.Install(host, recording);
     }
 
