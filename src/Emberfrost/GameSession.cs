@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Emberfrost.Autopilot;
 using Emberfrost.Engine.Audio;
 using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Effects;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Integrations;
@@ -439,6 +440,11 @@ internal sealed class GameSession : IDisposable
         if (_options.Speed is { } percent)
         {
             Store.SetInt(GameSpeed.Key, percent);
+        }
+
+        if (_options.Effects is { } effects)
+        {
+            EffectsSetting.Write(Store, effects);
         }
     }
 

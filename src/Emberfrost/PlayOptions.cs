@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Emberfrost.Engine.Content;
+using Emberfrost.Engine.Effects;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Storage;
@@ -78,6 +79,9 @@ public sealed record PlayOptions
 
     /// <summary><c>--speed</c>: the game's speed in percent (70, 85 or 100), remembered; null keeps the stored one.</summary>
     public int? Speed { get; init; }
+
+    /// <summary>Effects intensity to remember in the settings and play with; null keeps the remembered one.</summary>
+    public EffectsIntensity? Effects { get; init; }
 
     /// <summary>A recording to play instead of the saved game.</summary>
     public string? ReplayFile { get; init; }
@@ -215,12 +219,18 @@ public sealed record PlayOptions
                 result.AddError($"--speed: {percent} is not one of 70, 85 or 100.");
             }
         });
+        var effects = new Option<EffectsIntensity?>("--effects")
+        {
+            Description = "Camera shake, flashes and hit pauses: off, half or full (the default); remembered in the settings.",
+            HelpName = "off|half|full",
+            CustomParser = ParseEffects,
+        };
 
         var probe = new Option<bool>("--startup-probe") { Hidden = true };
         Option[] all =
         [
             headless, window, fullscreen, fixedStep, safeArea, screenshot, dataDir, content, seed, frames, scene, level, stats, autopilot, levels,
-            probe, quality, layoutReport, record, watch, noWatch, replay, oneSwitch, speed,
+            probe, quality, layoutReport, record, watch, noWatch, replay, oneSwitch, speed, effects,
         ];
         foreach (var option in all)
         {
@@ -255,6 +265,7 @@ public sealed record PlayOptions
                 ReplayFile = parse.GetValue(replay),
                 OneSwitch = parse.GetResult(oneSwitch) is null ? null : parse.GetValue(oneSwitch) ?? true,
                 Speed = parse.GetValue(speed),
+                Effects = parse.GetValue(effects),
                 LayoutReport = parse.GetValue(layoutReport),
                 RecordFrames = recorded is { Length: 3 } && TryParseSeconds(recorded[0], out var from) && TryParseSeconds(recorded[1], out var to)
                     ? (from, to, recorded[2]) : null,
@@ -313,6 +324,18 @@ public sealed record PlayOptions
 
         result.AddError($"--quality: '{text}' is not auto, full or fast.");
         return RenderQuality.Auto;
+    }
+
+    private static EffectsIntensity? ParseEffects(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        var intensity = EffectsSetting.Parse(text);
+        if (intensity is null)
+        {
+            result.AddError($"--effects: '{text}' is not off, half or full.");
+        }
+
+        return intensity;
     }
 
     private static ScreenRect? ParseSafeArea(ArgumentResult result)

@@ -17,9 +17,14 @@ public sealed class CameraShake : Component, IUpdatable
 
     public bool IsShaking => _remaining > 0f;
 
-    /// <summary>Starts a shake of <paramref name="amplitude"/> units for <paramref name="duration"/> seconds; a stronger one replaces a weaker.</summary>
+    /// <summary>
+    /// Starts a shake of <paramref name="amplitude"/> units, scaled by the effects intensity, for
+    /// <paramref name="duration"/> seconds; a stronger one replaces a weaker. With effects off it still runs,
+    /// still, so the world draws the same random numbers at every intensity.
+    /// </summary>
     public void Shake(float amplitude, float duration)
     {
+        amplitude *= EffectsSetting.Scale(World.Settings);
         if (IsShaking && _amplitude * (_remaining / _duration) > amplitude)
         {
             return;

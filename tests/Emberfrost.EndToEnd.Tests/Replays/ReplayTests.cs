@@ -1,4 +1,5 @@
 using Emberfrost.Autopilot;
+using Emberfrost.Engine.Effects;
 using Emberfrost.Engine.Input;
 using Emberfrost.EndToEnd.Tests.Window;
 using Emberfrost.OneSwitch;
@@ -28,6 +29,31 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal("", errors);
         Assert.Equal(0, code);
         Assert.Equal($"{file}: level {level}, won at frame {recording.OutcomeFrame}, state hash {recording.StateHash:x16}: the replay matches.", output);
+    }
+
+    /// <summary>
+    /// The shake of ice walls shattering draws the same random numbers at every intensity, so the run ends in the
+    /// same frame; the recording keeps the intensity (the state hash covers the settings) and replays to its own hash.
+    /// </summary>
+    [Theory]
+    [InlineData(EffectsIntensity.Off)]
+    [InlineData(EffectsIntensity.Half)]
+    public void ARunAtAnotherEffectsIntensityRecordsItAndReplaysAsTheRunAtFull(EffectsIntensity effects)
+    {
+        var full = RecordingFile.Read(RecordLevel(2));
+        var before = _folder.Recordings().Length;
+        var (host, session) = SessionFolder.Start(_folder.Options(2) with { Effects = effects });
+        using (host)
+        using (session)
+        {
+            Assert.True(host.StepUntil(() => _folder.Recordings().Length > before, 130 * 60), "level 2 was not recorded");
+        }
+
+        var file = _folder.Recordings().Except(_folder.Recordings().Take(before)).Single();
+        var recording = RecordingFile.Read(file);
+        Assert.Equal((int)effects, recording.Start.Settings[EffectsSetting.Key]);
+        Assert.Equal((full.Outcome, full.OutcomeFrame), (recording.Outcome, recording.OutcomeFrame));
+        Assert.Equal(0, Verify(file).Code);
     }
 
     [Fact]
