@@ -375,7 +375,14 @@ internal sealed class GameSession : IDisposable
     {
         if (TryLoad(_options.Scene) is { } content)
         {
+            // A key pressed while the replay played (M, say) is the player's: the game it goes back to takes it.
+            Key[] withheld = _replay is null ? [] : [.. _replay.WithheldPresses];
             BootLive(content, ContentFingerprint.Of(_folder), restart: true);
+            var presses = KeyPresses.For(_host.World);
+            foreach (var key in withheld)
+            {
+                presses.Press(key);
+            }
         }
     }
 

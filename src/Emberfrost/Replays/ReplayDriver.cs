@@ -20,6 +20,9 @@ public sealed class ReplayDriver : IFrameDriver, IFingerSource, IFrameSystem, ID
     private readonly FrameLogReader _reader;
     private readonly ScriptedKeyState? _keys;
     private readonly RunOutcomes _runs;
+    private readonly List<Key> _withheld = new(4);
+    private static readonly List<Key> NoPresses = [];
+    private List<Key> _recordedPresses = NoPresses;
 
     private ReplayDriver(World world, Recording recording)
     {
@@ -49,6 +52,13 @@ public sealed class ReplayDriver : IFrameDriver, IFingerSource, IFrameSystem, ID
     public RunOutcomes Runs => _runs;
 
     /// <summary>
+    /// Keys the player pressed in the window during the replay, which the replayed game never sees (it has
+    /// only the recording's): the game played after the replay takes them. The window's own keys and the
+    /// session's (R, F5) are left out.
+    /// </summary>
+    public IReadOnlyList<Key> WithheldPresses => _withheld;
+
+    /// <summary>
     /// Replays <paramref name="recording"/> into <paramref name="host"/>'s world, which must have been started
     /// as <see cref="Prepare"/> describes and have its content installed. The platform's own finger sources
     /// are taken off the touch layer: only the recording plays.
@@ -65,6 +75,7 @@ public sealed class ReplayDriver : IFrameDriver, IFingerSource, IFrameSystem, ID
 
         touch.AddSource(driver);
         host.FrameDriver = driver;
+        world.AddSystem(FramePhase.Input, new LivePressWithholding(driver));
         world.AddSystem(FramePhase.EndOfFrame, driver);
         return driver;
     }
@@ -86,6 +97,7 @@ public sealed class ReplayDriver : IFrameDriver, IFingerSource, IFrameSystem, ID
             // After the recording the world runs on with no input at all.
             world.Clock.TimeScale = 1f;
             KeyPresses.For(world).Clear();
+            _recordedPresses = NoPresses;
             return platformFrameTime;
         }
 
@@ -103,6 +115,7 @@ public sealed class ReplayDriver : IFrameDriver, IFingerSource, IFrameSystem, ID
 
         var presses = KeyPresses.For(world);
         presses.Clear();
+        _recordedPresses = frame.Presses;
         for (var i = 0; i < frame.Presses.Count; i++)
         {
             presses.Press(frame.Presses[i]);
@@ -158,4 +171,31 @@ public sealed class ReplayDriver : IFrameDriver, IFingerSource, IFrameSystem, ID
 
     /// <summary>"lost at frame 1834".</summary>
     public static string Describe(LevelOutcome outcome, long frame) => $"{outcome.ToString().ToLowerInvariant()} at frame {frame}";
+
+    /// <summary>Takes the window's presses of this frame out of the replayed game, which keeps the recorded ones.</summary>
+    private void WithholdLivePresses()
+    {
+        var presses = KeyPresses.For(_world);
+        var pressed = presses.Pressed;
+        for (var i = 0; i < pressed.Count; i++)
+        {
+            var key = pressed[i];
+            if (!_recordedPresses.Contains(key) && !_withheld.Contains(key) && key is not (Key.R or Key.F5 or Key.Q or Key.Escape or Key.F11 or Key.F12))
+            {
+                _withheld.Add(key);
+            }
+        }
+
+        presses.Clear();
+        for (var i = 0; i < _recordedPresses.Count; i++)
+        {
+            presses.Press(_recordedPresses[i]);
+        }
+    }
+
+    /// <summary>Runs after the window's commands have handed their presses to the game.</summary>
+    private sealed class LivePressWithholding(ReplayDriver driver) : IFrameSystem
+    {
+        public void Run(float deltaTime) => driver.WithholdLivePresses();
+    }
 }

@@ -110,6 +110,31 @@ public sealed class ReplayControlsWindowTests : IClassFixture<XDisplay>, IDispos
         }
     }
 
+    /// <summary>
+    /// M pressed while the replay of a lost run plays belongs to the player, not to the replay's copy of the
+    /// settings: once play goes on the saved sound switch shows it.
+    /// </summary>
+    [WindowFact]
+    public void AKeyPressedDuringAReplayReachesTheGameThatFollows()
+    {
+        Assert.True(XDisplay.HasXdotool, "xdotool is needed to press keys (apt-get install -y xdotool).");
+        using var game = GameProcess.Start(GameProcess.GameDll, _display.Name, "play", "--window", "540x960", "--level", "1", "--data-dir", Data, "--no-watch");
+        var window = _driver.WaitForWindow(game);
+        WaitForRecordings(game, window, 1);
+        _driver.Key(window, "r");
+
+        // The replay plays the lead-in and the whole lost run, seconds of game time: M comes well inside it.
+        Thread.Sleep(1000);
+        _driver.Key(window, "m");
+        WindowDriver.WaitFor(() =>
+        {
+            Assert.False(game.HasExited, string.Join('\n', game.Errors));
+            return Setting("sound-enabled") == 1;
+        });
+        _driver.Key(window, "q");
+        Assert.Equal(0, game.WaitForExit());
+    }
+
     public void Dispose()
     {
         try
