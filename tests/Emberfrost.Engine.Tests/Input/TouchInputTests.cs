@@ -25,8 +25,13 @@ public sealed class TouchInputTests
             ups++;
         };
 
-        touch.Update(1f / 60f);
-        touch.Update(1f / 60f);
+        // Warmed up over as many frames as are measured: the first calls of a loop may allocate on this
+        // thread for the runtime's own work (type loading, a method moving to optimised code).
+        for (var frame = 0; frame < 1000; frame++)
+        {
+            touch.Update(1f / 60f);
+        }
+
         (downs, ups) = (0, 0);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var frame = 0; frame < 1000; frame++)
