@@ -54,19 +54,6 @@ internal static class ToolsProgram
         root.Subcommands.Add(Difficulty.DifficultyCommand.Create(Console.Out, Console.Error));
         root.Subcommands.Add(Generator.GenerateCommand.Create(Console.Out, Console.Error));
 
-        InternalError.CatchOnEveryThread(args);
-        try
-        {
-            var parsed = root.Parse(args);
-
-            // Faults come here rather than to the library's handler, which prints their stack.
-            return parsed.Errors.Count > 0
-                ? UsageError.Report(parsed, Console.Error)
-                : parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
-        }
-        catch (Exception e)
-        {
-            return InternalError.Report(e, InternalError.DataFolderOf(args), Console.Error);
-        }
+        return CommandLineRun.Invoke(root, args);
     }
 }

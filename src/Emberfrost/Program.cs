@@ -22,20 +22,7 @@ internal static class Program
         validate.SetAction(parse => ValidateCommand.Run(parse.GetValue(folder), Console.Out, parse.GetValue(wiring), parse.GetValue(playLevels), Console.Error));
         root.Subcommands.Add(validate);
 
-        InternalError.CatchOnEveryThread(args);
-        try
-        {
-            var parsed = root.Parse(args);
-
-            // Faults come here rather than to the library's handler, which prints their stack.
-            return parsed.Errors.Count > 0
-                ? UsageError.Report(parsed, Console.Error)
-                : parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
-        }
-        catch (Exception e)
-        {
-            return InternalError.Report(e, InternalError.DataFolderOf(args), Console.Error);
-        }
+        return CommandLineRun.Invoke(root, args);
     }
 
     private static int Play(PlayOptions options)
