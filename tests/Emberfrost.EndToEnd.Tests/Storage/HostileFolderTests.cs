@@ -160,7 +160,9 @@ public sealed class HostileFolderTests : IDisposable
                 RecordHostileLevels();
                 return (0, "Chapter9", "Chapter9 \\x1B]0;owned\\x07\\x1B[2J\\x0D...  ", [GameProcess.ToolsDll, "analytics", "--data-dir", Data, "--content", content], none);
             case "analytics: a collector streaming without end":
-                return (0, null, "", [GameProcess.GameDll, "play", "--headless", "--autopilot", "--frames", "3000", "--content", content, "--data-dir", Data], new Dictionary<string, string> { [AnalyticsCollectorUrl.EnvironmentVariable] = "" });
+                // Long enough a run that the upload, whose first connection starts cold beside the frame loop,
+                // reaches the collector however fast the machine plays; both slow down together under load.
+                return (0, null, "", [GameProcess.GameDll, "play", "--headless", "--autopilot", "--frames", "20000", "--content", content, "--data-dir", Data], new Dictionary<string, string> { [AnalyticsCollectorUrl.EnvironmentVariable] = "" });
             default:
                 throw new ArgumentException("no case " + name, nameof(name));
         }
