@@ -25,19 +25,18 @@ public sealed class HapticsWithRumble : IHaptics
         _inner.Play(type);
         if (_world.GetService<GamepadHand>() is { AnyPresent: true } pads)
         {
-            var (strength, seconds) = Strength(type);
-            pads.Rumble(strength, seconds);
+            pads.Rumble(Strength(type), HapticsCameraShake.Strength(type).Duration);
         }
     }
 
-    /// <summary>Rumble strength (0 to 1) and duration (seconds) for a haptic type.</summary>
-    public static (float Strength, float Seconds) Strength(HapticType type) => type switch
+    /// <summary>Rumble strength (0 to 1) for a haptic type; it lasts as long as the camera's shake.</summary>
+    public static float Strength(HapticType type) => type switch
     {
-        HapticType.Selection => (0.2f, 0.06f),
-        HapticType.LightImpact or HapticType.SoftImpact => (0.35f, 0.1f),
-        HapticType.MediumImpact or HapticType.Success => (0.55f, 0.15f),
-        HapticType.Warning => (0.6f, 0.2f),
-        HapticType.HeavyImpact or HapticType.RigidImpact => (0.8f, 0.2f),
-        _ => (1f, 0.3f),
+        HapticType.Selection => 0.2f,
+        HapticType.LightImpact or HapticType.SoftImpact => 0.35f,
+        HapticType.MediumImpact or HapticType.Success => 0.55f,
+        HapticType.Warning => 0.6f,
+        HapticType.HeavyImpact or HapticType.RigidImpact => 0.8f,
+        _ => 1f,
     };
 }
