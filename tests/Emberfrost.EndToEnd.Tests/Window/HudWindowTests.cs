@@ -78,20 +78,25 @@ public sealed class HudWindowTests : IClassFixture<XDisplay>, IDisposable
 
         Click(window, layout.Find("Hud/SafeArea/SoundButton")!);
         Click(window, layout.Find("Hud/SafeArea/VibrationButton")!);
-        var (_, afterClicks) = Screenshot(window, data, 2);
+
+        // A button acts on its release, which may come a frame after the shot asked for beside it.
+        var shot = 2;
+        HudLayout afterClicks = null!;
+        WindowDriver.WaitFor(() => (afterClicks = Screenshot(window, data, shot++).Layout).Find("Hud/SafeArea/VibrationButton")!.Texts.SequenceEqual(["Shake: off"]));
         Assert.Equal(["Sound: off"], afterClicks.Find("Hud/SafeArea/SoundButton")!.Texts);
-        Assert.Equal(["Shake: off"], afterClicks.Find("Hud/SafeArea/VibrationButton")!.Texts);
         Assert.Contains(afterClicks.Elements, e => e.Texts.Contains("Tap to run, hold to fire"));
 
         _driver.Key(window, "m");
-        var (_, afterKey) = Screenshot(window, data, 3);
+        var (_, afterKey) = Screenshot(window, data, shot++);
         Assert.Equal(["Sound: on"], afterKey.Find("Hud/SafeArea/SoundButton")!.Texts);
         Assert.Contains(afterKey.Elements, e => e.Texts.Contains("Tap to run, hold to fire"));
 
         _driver.Key(window, "m");
         _driver.Click(window, 400, 500);
-        var (_, started) = Screenshot(window, data, 4);
-        Assert.DoesNotContain(started.Elements, e => e.Texts.Contains("Tap to run, hold to fire"));
+
+        // The run starts on the frame the tap arrives in; a shot asked for in that same frame may still show
+        // the prompt, so shots are taken until one shows the run started.
+        WindowDriver.WaitFor(() => !Screenshot(window, data, shot++).Layout.Elements.Any(e => e.Texts.Contains("Tap to run, hold to fire")));
 
         QuitWithATapOfQ(game, window);
         using var store = new SqliteSettingsStore(DataFolder.SettingsPath(data), new EngineLog { WriteToConsole = false });
