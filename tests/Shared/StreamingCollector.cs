@@ -18,6 +18,7 @@ internal sealed class StreamingCollector : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private long _sent;
     private int _requests;
+    private int _ended;
 
     public StreamingCollector()
     {
@@ -31,6 +32,9 @@ internal sealed class StreamingCollector : IDisposable
     public long BodyBytesSent => Interlocked.Read(ref _sent);
 
     public int Requests => Volatile.Read(ref _requests);
+
+    /// <summary>Answers that are over: the client hung up, or the stream reached <see cref="Ceiling"/>.</summary>
+    public int Ended => Volatile.Read(ref _ended);
 
     public void Dispose()
     {
@@ -60,6 +64,7 @@ internal sealed class StreamingCollector : IDisposable
     private async Task ServeAsync(Socket socket)
     {
         using var _ = socket;
+        var answering = false;
         try
         {
             // The request's headers end at the first blank line; its body is not needed.
@@ -77,6 +82,7 @@ internal sealed class StreamingCollector : IDisposable
             }
 
             Interlocked.Increment(ref _requests);
+            answering = true;
             await socket.SendAsync("HTTP/1.1 200 OK\r\nContent-Type: application/octet-stream\r\nTransfer-Encoding: chunked\r\n\r\n"u8.ToArray(), _stop.Token);
             var chunk = Encoding.ASCII.GetBytes("10000\r\n" + new string('z', 0x10000) + "\r\n");
             while (Interlocked.Read(ref _sent) < Ceiling)
@@ -88,6 +94,13 @@ internal sealed class StreamingCollector : IDisposable
         catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
         {
             // The client hung up, as it should once it has the status.
+        }
+        finally
+        {
+            if (answering)
+            {
+                Interlocked.Increment(ref _ended);
+            }
         }
     }
 }

@@ -105,11 +105,12 @@ public sealed class GameHost : IDisposable
 
     /// <summary>
     /// The frame loop of a run, window or headless: steps until the platform asks to quit or
-    /// <paramref name="maxFrames"/> frames have run.
+    /// <paramref name="maxFrames"/> frames have run, or the system asks the process to end (<see cref="QuitSignals"/>).
     /// </summary>
     public void Run(int maxFrames = int.MaxValue)
     {
-        for (var i = 0; i < maxFrames && !Platform.QuitRequested; i++)
+        using var signals = new QuitSignals();
+        for (var i = 0; i < maxFrames && !Platform.QuitRequested && !signals.Requested; i++)
         {
             Step();
         }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Runtime.Versioning;
 using System.Text;
 using Xunit.Abstractions;
@@ -71,7 +72,9 @@ public sealed class HostileFolderTests : IDisposable
             environment[AnalyticsCollectorUrl.EnvironmentVariable] = collector.Url;
         }
 
-        var run = Run(args, environment);
+        // With a collector the run plays on until the collector's first answer is over, then is asked to end
+        // as the system asks (SIGTERM), which the game honours between frames like a player's Quit.
+        var run = Run(args, environment, collector is null ? null : () => collector.Ended > 0);
         _output.WriteLine($"{name}: exit {run.ExitCode}, {run.ProcessorSeconds:0.00} s processor, {run.PeakKilobytes / 1024} MB peak");
 
         Assert.True(run.ExitCode == expectedExit, $"exit {run.ExitCode}, expected {expectedExit}:\n{string.Join('\n', run.Lines)}");
@@ -160,9 +163,7 @@ public sealed class HostileFolderTests : IDisposable
                 RecordHostileLevels();
                 return (0, "Chapter9", "Chapter9 \\x1B]0;owned\\x07\\x1B[2J\\x0D...  ", [GameProcess.ToolsDll, "analytics", "--data-dir", Data, "--content", content], none);
             case "analytics: a collector streaming without end":
-                // Long enough a run that the upload, whose first connection starts cold beside the frame loop,
-                // reaches the collector however fast the machine plays; both slow down together under load.
-                return (0, null, "", [GameProcess.GameDll, "play", "--headless", "--autopilot", "--frames", "20000", "--content", content, "--data-dir", Data], new Dictionary<string, string> { [AnalyticsCollectorUrl.EnvironmentVariable] = "" });
+                return (0, null, "", [GameProcess.GameDll, "play", "--headless", "--autopilot", "--frames", int.MaxValue.ToString(CultureInfo.InvariantCulture), "--content", content, "--data-dir", Data], new Dictionary<string, string> { [AnalyticsCollectorUrl.EnvironmentVariable] = "" });
             default:
                 throw new ArgumentException("no case " + name, nameof(name));
         }
@@ -179,7 +180,8 @@ public sealed class HostileFolderTests : IDisposable
         store.Append(new AnalyticsProgressionEvent(AnalyticsProgressionStatus.Start, "Chapter9", "\u001B]0;owned\u0007\u001B[2J\r\b\n| 99 |" + new string('W', 200_000), at));
     }
 
-    private static (int ExitCode, List<string> Lines, double ProcessorSeconds, long PeakKilobytes) Run(string[] args, Dictionary<string, string> environment)
+    /// <summary>Runs the game to its end; once <paramref name="endWhen"/> holds, asks it to end with SIGTERM.</summary>
+    private static (int ExitCode, List<string> Lines, double ProcessorSeconds, long PeakKilobytes) Run(string[] args, Dictionary<string, string> environment, Func<bool>? endWhen)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -209,9 +211,16 @@ public sealed class HostileFolderTests : IDisposable
         // The child's processor time and peak memory, read from /proc while it runs: a hang shows as no exit.
         var clock = Stopwatch.StartNew();
         var (ticks, peak) = (0L, 0L);
+        var asked = false;
         while (!process.WaitForExit(20))
         {
             (ticks, peak) = Sample(process.Id, ticks, peak);
+            if (!asked && endWhen is not null && endWhen())
+            {
+                asked = true;
+                Assert.Equal(0, Kill(process.Id, Sigterm));
+            }
+
             if (clock.Elapsed > TimeSpan.FromSeconds(90))
             {
                 process.Kill(entireProcessTree: true);
@@ -225,6 +234,11 @@ public sealed class HostileFolderTests : IDisposable
             return (process.ExitCode, [.. lines], ticks / 100.0, peak);
         }
     }
+
+    private const int Sigterm = 15;
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 
     private static (long Ticks, long PeakKilobytes) Sample(int pid, long ticks, long peak)
     {
