@@ -8,6 +8,8 @@ namespace Emberfrost.Tests.Shared;
 /// A collector on 127.0.0.1 that reads each request's headers, answers 200 and then streams a body that never
 /// ends (up to <see cref="Ceiling"/> bytes, so a client that reads it all fails a test instead of filling the
 /// disk or memory). It counts the body bytes the client's socket took.
+/// <para>It accepts and serves on threads of its own: tests running beside it block thread-pool threads, and a
+/// collector waiting for the pool would answer seconds late on a busy machine.</para>
 /// </summary>
 internal sealed class StreamingCollector : IDisposable
 {
@@ -15,16 +17,17 @@ internal sealed class StreamingCollector : IDisposable
     public const long Ceiling = 256L << 20;
 
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource _stop = new();
+    private readonly List<Socket> _open = [];
     private long _sent;
     private int _requests;
     private int _ended;
+    private volatile bool _stopped;
 
     public StreamingCollector()
     {
         _listener.Start();
         Url = $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/collect/";
-        _ = Task.Run(AcceptAsync);
+        new Thread(Accept) { IsBackground = true, Name = "collector accept" }.Start();
     }
 
     public string Url { get; }
@@ -38,30 +41,39 @@ internal sealed class StreamingCollector : IDisposable
 
     public void Dispose()
     {
-        _stop.Cancel();
+        _stopped = true;
         _listener.Stop();
-        _stop.Dispose();
+        lock (_open)
+        {
+            // Ends answers blocked on a client that neither reads nor hangs up.
+            _open.ForEach(socket => socket.Dispose());
+        }
     }
 
-    private async Task AcceptAsync()
+    private void Accept()
     {
-        while (!_stop.IsCancellationRequested)
+        while (!_stopped)
         {
             Socket socket;
             try
             {
-                socket = await _listener.AcceptSocketAsync(_stop.Token);
+                socket = _listener.AcceptSocket();
             }
-            catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+            catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
             {
                 return;
             }
 
-            _ = Task.Run(() => ServeAsync(socket));
+            lock (_open)
+            {
+                _open.Add(socket);
+            }
+
+            new Thread(() => Serve(socket)) { IsBackground = true, Name = "collector answer" }.Start();
         }
     }
 
-    private async Task ServeAsync(Socket socket)
+    private void Serve(Socket socket)
     {
         using var _ = socket;
         var answering = false;
@@ -72,7 +84,7 @@ internal sealed class StreamingCollector : IDisposable
             var buffer = new byte[4096];
             while (!seen.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
             {
-                var read = await socket.ReceiveAsync(buffer, _stop.Token);
+                var read = socket.Receive(buffer);
                 if (read == 0)
                 {
                     return;
@@ -83,15 +95,15 @@ internal sealed class StreamingCollector : IDisposable
 
             Interlocked.Increment(ref _requests);
             answering = true;
-            await socket.SendAsync("HTTP/1.1 200 OK\r\nContent-Type: application/octet-stream\r\nTransfer-Encoding: chunked\r\n\r\n"u8.ToArray(), _stop.Token);
+            socket.Send("HTTP/1.1 200 OK\r\nContent-Type: application/octet-stream\r\nTransfer-Encoding: chunked\r\n\r\n"u8);
             var chunk = Encoding.ASCII.GetBytes("10000\r\n" + new string('z', 0x10000) + "\r\n");
-            while (Interlocked.Read(ref _sent) < Ceiling)
+            while (!_stopped && Interlocked.Read(ref _sent) < Ceiling)
             {
-                await socket.SendAsync(chunk, _stop.Token);
+                socket.Send(chunk);
                 Interlocked.Add(ref _sent, 0x10000);
             }
         }
-        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {
             // The client hung up, as it should once it has the status.
         }
