@@ -436,7 +436,7 @@ internal sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>Keeps the one-switch and speed choices of the command line in the player's settings.</summary>
+    /// <summary>Keeps the one-switch, speed, effects and text-size choices of the command line in the player's settings.</summary>
     private void RememberChoices()
     {
         if (_options.OneSwitch is { } on)
@@ -452,6 +452,11 @@ internal sealed class GameSession : IDisposable
         if (_options.Effects is { } effects)
         {
             EffectsSetting.Write(Store, effects);
+        }
+
+        if (_options.TextSize is { } textPercent)
+        {
+            TextScale.Write(Store, textPercent);
         }
     }
 

@@ -6,6 +6,7 @@ using Emberfrost.Engine.Effects;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Storage;
+using Emberfrost.Engine.UI;
 
 namespace Emberfrost;
 
@@ -82,6 +83,9 @@ public sealed record PlayOptions
 
     /// <summary>Effects intensity to remember in the settings and play with; null keeps the remembered one.</summary>
     public EffectsIntensity? Effects { get; init; }
+
+    /// <summary><c>--text-size</c>: the HUD's and menus' text size in percent (100, 150 or 200), remembered; null keeps the stored one.</summary>
+    public int? TextSize { get; init; }
 
     /// <summary>A recording to play instead of the saved game.</summary>
     public string? ReplayFile { get; init; }
@@ -226,11 +230,18 @@ public sealed record PlayOptions
             CustomParser = ParseEffects,
         };
 
+        var textSize = new Option<int?>("--text-size")
+        {
+            Description = "Text size of the HUD and the menus in percent: 100 (the default), 150 or 200; remembered in the settings.",
+            HelpName = "100|150|200",
+            CustomParser = ParseTextSize,
+        };
+
         var probe = new Option<bool>("--startup-probe") { Hidden = true };
         Option[] all =
         [
             headless, window, fullscreen, fixedStep, safeArea, screenshot, dataDir, content, seed, frames, scene, level, stats, autopilot, levels,
-            probe, quality, layoutReport, record, watch, noWatch, replay, oneSwitch, speed, effects,
+            probe, quality, layoutReport, record, watch, noWatch, replay, oneSwitch, speed, effects, textSize,
         ];
         foreach (var option in all)
         {
@@ -266,6 +277,7 @@ public sealed record PlayOptions
                 OneSwitch = parse.GetResult(oneSwitch) is null ? null : parse.GetValue(oneSwitch) ?? true,
                 Speed = parse.GetValue(speed),
                 Effects = parse.GetValue(effects),
+                TextSize = parse.GetValue(textSize),
                 LayoutReport = parse.GetValue(layoutReport),
                 RecordFrames = recorded is { Length: 3 } && TryParseSeconds(recorded[0], out var from) && TryParseSeconds(recorded[1], out var to)
                     ? (from, to, recorded[2]) : null,
@@ -336,6 +348,18 @@ public sealed record PlayOptions
         }
 
         return intensity;
+    }
+
+    private static int? ParseTextSize(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        var percent = TextScale.Parse(text);
+        if (percent is null)
+        {
+            result.AddError($"--text-size: '{text}' is not 100, 150 or 200.");
+        }
+
+        return percent;
     }
 
     private static ScreenRect? ParseSafeArea(ArgumentResult result)

@@ -36,6 +36,9 @@ public sealed class UiLayer : IFrameSystem, IPressTaker
     /// </summary>
     public float Scale => ScaleFor(_world.Screen);
 
+    /// <summary>The player's text size as a factor (1, 1.5 or 2), from the world's settings: <see cref="TextScale"/>.</summary>
+    public float TextFactor => TextScale.Factor(_world.Settings);
+
     /// <summary>The <see cref="Scale"/> of a screen.</summary>
     public static float ScaleFor(Screen screen) => MathF.Min(screen.Width, screen.Height) / ReferenceSmallerSide;
 

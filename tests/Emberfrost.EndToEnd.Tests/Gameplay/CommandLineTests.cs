@@ -12,6 +12,7 @@ public sealed class CommandLineTests
     [InlineData("play --window 540by960", "--window: '540by960' is not a size", "emberfrost play --help")]
     [InlineData("--level 0", "--level must be 1 or more", "emberfrost --help")]
     [InlineData("play --effects loud", "--effects: 'loud' is not off, half or full", "emberfrost play --help")]
+    [InlineData("play --text-size 120", "--text-size: '120' is not 100, 150 or 200", "emberfrost play --help")]
     [InlineData("--fullscren", "unknown option '--fullscren'; did you mean '--fullscreen'?", "emberfrost --help")]
     [InlineData("tools analytics --out x.jpg", "--out: 'x.jpg' must end in .png or .html", "emberfrost-tools analytics --help")]
     [InlineData("tools replay", "Required argument missing", "emberfrost-tools replay --help")]
