@@ -7,6 +7,7 @@ using KorvoGame;
 /// A molten bridge over a gap. The other element's beams freeze it (the frozen model appears and its trigger
 /// goes off, so the character crosses); running onto it unfrozen shatters it, drops the player and loses.
 /// </summary>
+[RequiresNames(NameKind.Tag, PlayerTag)]
 public sealed class Bridge : InteractableObject, ITriggerEnterHandler
 {
     public const string PlayerTag = "Player";

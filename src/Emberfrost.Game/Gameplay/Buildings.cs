@@ -6,6 +6,7 @@ using R3;
 /// A burning building beside the track. The other element's beams quench it (fire out, ice shown, colliders
 /// off); if the player runs into its fail area first, its pieces are handed to physics and it collapses.
 /// </summary>
+[RequiresNames(NameKind.Tag, PlayerTag)]
 public sealed class Buildings : InteractableObject
 {
     public const string PlayerTag = "Player";

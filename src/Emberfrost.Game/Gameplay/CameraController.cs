@@ -6,6 +6,7 @@ using R3;
 
 /// <summary>Plays the camera's success move whenever the character reaches the finish.</summary>
 [DeclaresNames(NameKind.AnimatorParameter, SuccessTrigger)]
+[RequiresNames(NameKind.AnimatorParameter, SuccessTrigger)]
 public sealed class CameraController : Component
 {
     public const string SuccessTrigger = "Success";

@@ -15,6 +15,8 @@ using R3;
 /// sight it plays the attack and sends an effect from the hand (the beams themselves do the damage). The
 /// character's own layers never collide with each other by the project's ignored layer pairs.
 /// </summary>
+[RequiresNames(NameKind.Tag, ObstacleTag, FinishTag)]
+[RequiresNames(NameKind.Layer, TargetLayer)]
 public sealed class Character : Component, ITriggerEnterHandler
 {
     public const string ObstacleTag = "Obstacle";

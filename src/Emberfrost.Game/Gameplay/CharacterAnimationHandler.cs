@@ -6,6 +6,8 @@ using R3;
 
 /// <summary>The character's animation triggers and directly played states.</summary>
 [DeclaresNames(NameKind.AnimatorParameter, RunningTrigger, AttackTrigger)]
+[RequiresNames(NameKind.AnimatorParameter, RunningTrigger, AttackTrigger)]
+[RequiresNames(NameKind.AnimatorState, DyingState, FinishShowState)]
 public sealed class CharacterAnimationHandler : Component
 {
     public const string RunningTrigger = "Running";

@@ -11,7 +11,7 @@ namespace Emberfrost.EndToEnd.Tests.Content;
 /// <summary>
 /// Typos a level designer makes in the shipped content, each refused the same way by <c>validate</c>, by the
 /// boot that <c>play</c> runs and by <c>play --headless --autopilot --levels</c>: an error at the line of the
-/// typo, at once, and nothing played.
+/// typo (or, for a name the code needs, at the component that needs it), at once, and nothing played.
 /// </summary>
 public sealed class BrokenShippedContentTests(ITestOutputHelper output)
 {
@@ -54,6 +54,21 @@ public sealed class BrokenShippedContentTests(ITestOutputHelper output)
         ["misspelt scene of the level table"] = new("assets/levels.yaml", Replace("sceneNameToLoad: Level3 ", "sceneNameToLoad: Levl3 "), "Levl3", "no scene 'Levl3' is in the build list of project.yaml; did you mean 'Level3'?"),
         ["misspelt channel"] = new("scenes/Game.scene.yaml", Replace("_event: onGameWon", "_event: onGameWn"), "onGameWn", "no asset named 'onGameWn'; expected the name of a Architecture.GameEventBase asset; did you mean 'onGameWon'?"),
         ["misspelt template"] = new("scenes/Level10.scene.yaml", Replace("template: FireWall, entity: FireWall1", "template: FireWal, entity: FireWall1"), "FireWal,", "no template named 'FireWal'; did you mean 'FireWall'?"),
+
+        // Names the code needs the content to have: a rename on the content's side alone is refused where the code's component is placed.
+        ["state the character's death plays, renamed in its controller"] = new("assets/gameplay.yaml", Replace("- name: Dying", "- name: dying"), "dying", "animator controller 'CharacterAnimator' has no state 'Dying', but CharacterAnimationHandler.animator needs it; did you mean 'dying'?")
+        {
+            ReportedAt = ("scenes/Game.scene.yaml", "- CharacterAnimationHandler:"),
+        },
+        ["trigger the camera's success takes, replaced by an exit time"] = new("assets/gameplay.yaml", Replace("{ from: Follow, to: Success, trigger: Success }", "{ from: Follow, to: Success, exitTime: 1 }"), "exitTime: 1", "no transition of animator controller 'CameraAnimator' takes trigger 'Success', but CameraController.animator needs it")
+        {
+            ReportedAt = ("scenes/Game.scene.yaml", "- CameraController:"),
+        },
+        ["tag the character compares, renamed in the project and its templates"] = new("project.yaml", Replace("tags: [Player, Obstacle, Finish]", "tags: [Player, Obstacles, Finish]"), "Obstacles", "no tag 'Obstacle' is declared in project.yaml, but Character needs it; did you mean 'Obstacles'?")
+        {
+            AlsoEdited = ("templates", text => text.Replace("tag: Obstacle\n", "tag: Obstacles\n", StringComparison.Ordinal)),
+            ReportedAt = ("scenes/Game.scene.yaml", "- Character:"),
+        },
         ["missing brace at the end of a line"] = new("scenes/Level10.scene.yaml", Replace("position: [0, 0, 14] }", "position: [0, 0, 14]"), "FireZombieGroup1", "YAML syntax error: the '{' opened at 10:9 is not closed; expected '}' at the end of line 10"),
     };
 
@@ -64,18 +79,30 @@ public sealed class BrokenShippedContentTests(ITestOutputHelper output)
     public void ValidateAndPlayRefuseTheTypoAtItsLine(string breakage)
     {
         var (file, edit, anchor, message) = Breakages[breakage];
+        var (alsoEdited, reportedAt) = (Breakages[breakage].AlsoEdited, Breakages[breakage].ReportedAt);
         using var content = new ShippedContentCopy();
         var broken = edit(Encoding.UTF8.GetString(content.Read(file)));
         Assert.Contains(anchor, broken, StringComparison.Ordinal);
         content.Write(file, Encode(broken));
-        var line = 1 + broken[..broken.IndexOf(anchor, StringComparison.Ordinal)].Count(c => c == '\n');
+        if (alsoEdited is var (folder, alsoEdit))
+        {
+            foreach (var path in Directory.GetFiles(content.PathOf(folder), "*.yaml"))
+            {
+                File.WriteAllText(path, alsoEdit(File.ReadAllText(path)));
+            }
+        }
+
+        var (reportedFile, reportedAnchor) = reportedAt ?? (file, anchor);
+        var reportedText = reportedFile == file ? broken : Encoding.UTF8.GetString(content.Read(reportedFile));
+        Assert.Contains(reportedAnchor, reportedText, StringComparison.Ordinal);
+        var line = 1 + reportedText[..reportedText.IndexOf(reportedAnchor, StringComparison.Ordinal)].Count(c => c == '\n');
 
         var validateOutput = new StringWriter();
         Assert.Equal(ValidateCommand.Invalid, ValidateCommand.Run(content.Folder, validateOutput));
         var reported = validateOutput.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var error = Assert.Single(reported, l => l.Contains(message, StringComparison.Ordinal));
         output.WriteLine(error);
-        Assert.StartsWith($"{content.PathOf(file)}:{line}:", error, StringComparison.Ordinal);
+        Assert.StartsWith($"{content.PathOf(reportedFile)}:{line}:", error, StringComparison.Ordinal);
 
         // The boot play runs refuses exactly what validate reported, before anything is registered.
         var world = new World();
@@ -115,5 +142,12 @@ public sealed class BrokenShippedContentTests(ITestOutputHelper output)
         return [.. bytes];
     }
 
-    private sealed record Breakage(string File, Func<string, string> Edit, string Anchor, string Message);
+    private sealed record Breakage(string File, Func<string, string> Edit, string Anchor, string Message)
+    {
+        /// <summary>Every file of a folder changed too, as a maker renaming a name throughout does.</summary>
+        public (string Folder, Func<string, string> Edit)? AlsoEdited { get; init; }
+
+        /// <summary>The file and a text on the line the error is reported at, when it is not at the anchor of the edit.</summary>
+        public (string File, string Anchor)? ReportedAt { get; init; }
+    }
 }

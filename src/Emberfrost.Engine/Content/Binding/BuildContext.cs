@@ -9,8 +9,9 @@ namespace Emberfrost.Engine.Content.Binding;
 /// <summary>
 /// One build of entities from blueprints. Entities and components are made first (detached, so no hook
 /// runs); every field is set afterwards in file order, once all entities exist, so references may point
-/// forwards. Then every object made from the file is checked as a whole: its required fields are set and
-/// its own rules (<see cref="ICheckedContent"/>) hold. The caller adds the roots to a scene only if
+/// forwards. Then every object made from the file is checked as a whole: its required fields are set, the
+/// content has the names its code needs (<see cref="RequiredNames"/>) and its own rules
+/// (<see cref="ICheckedContent"/>) hold. The caller adds the roots to a scene only if
 /// <see cref="Errors"/> stays empty.
 /// </summary>
 internal sealed class BuildContext
@@ -133,6 +134,7 @@ internal sealed class BuildContext
             }
         }
 
+        RequiredNames.Check(target, mark, Compiler.Names, Catalog, Errors);
         if (target is Animator animator)
         {
             AnimatorTargets.Check(animator, _setAt.GetValueOrDefault((target, nameof(Animator.controller)), mark), Errors);

@@ -11,7 +11,8 @@ namespace Emberfrost.Engine.Content.Binding;
 /// against the names known for its kind: the project file's tags, layers and scenes, the names the code
 /// declares (<see cref="DeclaresNamesAttribute"/>: sounds, shader properties, textures, animator triggers),
 /// and names local to one object (<see cref="NameScopeAttribute"/>: an animator controller's states). A
-/// name that is not known is an error at its own place with the nearest known name.
+/// name that is not known is an error at its own place with the nearest known name. The names code needs
+/// content to have are checked the other way round by <see cref="RequiredNames"/>.
 /// </summary>
 internal sealed class KnownNames
 {
@@ -193,7 +194,8 @@ internal sealed class KnownNames
         return false;
     }
 
-    private static string Unknown(NameKind kind, string name) => kind switch
+    /// <summary>Why a name is not known as one of its kind, naming where such names are declared.</summary>
+    internal static string Unknown(NameKind kind, string name) => kind switch
     {
         NameKind.Tag => $"no tag '{name}' is declared in project.yaml",
         NameKind.Layer => $"no layer '{name}' is named in project.yaml",
