@@ -16,4 +16,7 @@ public struct DrawItem
 
     /// <summary>Squared distance from the camera to the mesh centre; orders blended meshes back to front.</summary>
     public float DistanceSquared;
+
+    /// <summary>Where the renderer came in the walk of the scenes; orders blended meshes at the same distance.</summary>
+    public int Order;
 }

@@ -13,8 +13,14 @@ public sealed class DrawList
     private readonly List<Component> _components = [];
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<IParticleBatch> _particles = [];
-    // A cached comparison: sorting with an IComparer wraps it in a new delegate on every call.
-    private static readonly Comparison<DrawItem> BackToFront = (x, y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
+    // A cached comparison: sorting with an IComparer wraps it in a new delegate on every call. The sort is
+    // not stable, so meshes as far away as each other keep the order they were gathered in by their index:
+    // otherwise two overlapping glasses at one distance could swap from frame to frame as other keys change.
+    private static readonly Comparison<DrawItem> BackToFront = static (x, y) =>
+    {
+        var byDistance = y.DistanceSquared.CompareTo(x.DistanceSquared);
+        return byDistance != 0 ? byDistance : x.Order.CompareTo(y.Order);
+    };
 
     private DrawItem[] _opaque = new DrawItem[64];
     private DrawItem[] _blended = new DrawItem[16];
@@ -73,7 +79,7 @@ public sealed class DrawList
                 continue;
             }
 
-            var item = MakeItem(renderer, eye);
+            var item = MakeItem(renderer, eye, i);
             if (item.Color.A <= 0f)
             {
                 continue;
@@ -93,7 +99,7 @@ public sealed class DrawList
         _blended.AsSpan(0, BlendedCount).Sort(BackToFront);
     }
 
-    private static DrawItem MakeItem(MeshRenderer renderer, Vector3 eye)
+    private static DrawItem MakeItem(MeshRenderer renderer, Vector3 eye, int order)
     {
         var model = Matrix4x4.CreateScale(renderer.size) * Matrix4x4.CreateTranslation(renderer.center) *
                     renderer.Transform.LocalToWorldMatrix;
@@ -104,6 +110,7 @@ public sealed class DrawList
             Model = model,
             Color = renderer.material?.DrawColor ?? Color.White,
             DistanceSquared = Vector3.DistanceSquared(model.Translation, eye),
+            Order = order,
         };
     }
 

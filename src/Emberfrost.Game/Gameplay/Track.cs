@@ -62,10 +62,7 @@ public sealed class Track : Component, ICheckedContent
         var index = 0;
         for (var z = StartZ; z < end; z += tileLength, index++)
         {
-            if (!InGap(z + (tileLength * 0.5f)))
-            {
-                AddBox("Tile", new Vector3(0f, -0.1f, z + (tileLength * 0.5f)), new Vector3(width, 0.2f, tileLength), index % 2 == 0 ? tileMaterial : tileAltMaterial);
-            }
+            AddTile(z, z + tileLength, index % 2 == 0 ? tileMaterial : tileAltMaterial);
         }
 
         var vergeLength = end - StartZ;
@@ -100,17 +97,33 @@ public sealed class Track : Component, ICheckedContent
         }
     }
 
-    private bool InGap(float z)
+    /// <summary>
+    /// Lays the tile from <paramref name="from"/> to <paramref name="to"/> in the pieces no gap covers. A tile
+    /// reaching into a pit would lie in the plane of the bridge's planks there, and the two would fight for
+    /// the same pixels from frame to frame.
+    /// </summary>
+    private void AddTile(float from, float to, Material material)
     {
-        for (var i = 0; i < gaps.Length; i++)
+        for (var i = 0; i < gaps.Length && from < to; i++)
         {
-            if (z > gaps[i].X && z < gaps[i].Y)
+            var gap = gaps[i];
+            if (gap.Y <= from || gap.X >= to)
             {
-                return true;
+                continue;
             }
+
+            if (gap.X > from)
+            {
+                AddBox("Tile", new Vector3(0f, -0.1f, (from + gap.X) * 0.5f), new Vector3(width, 0.2f, gap.X - from), material);
+            }
+
+            from = gap.Y;
         }
 
-        return false;
+        if (to > from)
+        {
+            AddBox("Tile", new Vector3(0f, -0.1f, (from + to) * 0.5f), new Vector3(width, 0.2f, to - from), material);
+        }
     }
 
     private void AddScenery(float end)

@@ -41,8 +41,12 @@ public sealed class FlashWindowTests : IDisposable
     public void NoKindOfLevelNorItsEndFlashesHarmfully() =>
         AssertNoHarmfulFlashes(("walls and the win", 2, 37), ("zombies", 5, 37), ("buildings", 6, 37), ("the loss", 1, 9));
 
-    /// <summary>Once a bridge is frozen, a triangle of its translucent glass slab comes and goes every other frame.</summary>
-    [WindowFact(Skip = "The frozen bridge's glass flickers at 30 Hz over more than a tenth of the window: 5 flashes in one second.")]
+    /// <summary>
+    /// Crossing a frozen bridge fills the lower part of the window with its translucent glass over the planks,
+    /// where two opaque surfaces in one plane (a track tile reaching into the pit and a plank) would fight for
+    /// the pixels from frame to frame.
+    /// </summary>
+    [WindowFact]
     public void BridgesDoNotFlashHarmfully() => AssertNoHarmfulFlashes(("bridges", 4, 37));
 
     /// <summary>

@@ -35,6 +35,47 @@ public sealed class DrawListTests
         Assert.Equal(["far glow", "middle glass", "near glass"], Names(list.Blended));
     }
 
+    /// <summary>
+    /// Meshes as far from the camera as each other are drawn in the order the scenes hold them, however many
+    /// blended meshes there are (past 16 the sort is no longer an insertion sort) and wherever the others stand.
+    /// </summary>
+    [Fact]
+    public void BlendedMeshesAtOneDistanceKeepTheSceneOrder()
+    {
+        using var host = new GameHost();
+        var scene = host.World.CreateScene("Test");
+        var glass = new Material { Name = "Glass", transparent = true };
+        var camera = new Entity("Camera");
+        camera.AddComponent<Camera>();
+        scene.Add(camera);
+        // Whole-number points 10 from the camera, so their squared distances are exactly equal.
+        var ring = new List<Vector3>();
+        foreach (var (a, b) in new[] { (6f, 8f), (8f, 6f), (10f, 0f) })
+        {
+            foreach (var sign in new[] { 1f, -1f })
+            {
+                ring.Add(new Vector3(sign * a, b, 0));
+                ring.Add(new Vector3(0, sign * a, b));
+                ring.Add(new Vector3(b, 0, sign * a));
+            }
+        }
+
+        var expected = new List<string>();
+        for (var i = 0; i < ring.Count; i++)
+        {
+            // Between them, meshes at distances of their own, from far to near.
+            scene.Add(Renderer($"other {i}", glass, new Vector3(0, 0, 60 - (3 * i))));
+            scene.Add(Renderer($"ring {i}", glass, ring[i]));
+            expected.Add($"ring {i}");
+        }
+
+        var list = new DrawList();
+        list.Collect(host.World);
+
+        Assert.Equal(2 * ring.Count, list.BlendedCount);
+        Assert.Equal(expected, Names(list.Blended).Where(name => name.StartsWith("ring", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void UsesTheActiveCameraOfLowestDepthAndAppliesSizeAndCentre()
     {
