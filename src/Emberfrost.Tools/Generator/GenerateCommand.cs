@@ -29,6 +29,9 @@ internal static class GenerateCommand
 
     private const int Rounds = 4;
 
+    /// <summary>Runs of object kinds a seed tries before it settles for its nearest level.</summary>
+    private const int Layouts = 3;
+
     public static Command Create(TextWriter output, TextWriter errors)
     {
         var seed = new Option<int>("--seed") { Description = "Seed of the level (and of the players that check it).", DefaultValueFactory = _ => 1 };
@@ -84,29 +87,43 @@ internal static class GenerateCommand
         return Refused;
     }
 
-    /// <summary>Sketches, proves and re-aims until the players' first-try rate is within <see cref="Tolerance"/> of <paramref name="passRate"/>.</summary>
+    /// <summary>
+    /// Sketches, proves and re-aims until the players' first-try rate is within <see cref="Tolerance"/> of
+    /// <paramref name="passRate"/>. A seed's first run of object kinds cannot always reach a hard aim (too few
+    /// hard kinds, or only the densest layout comes near), so when its rounds miss, further runs of kinds drawn
+    /// from the same seed are tried: the same seed still makes the same level.
+    /// </summary>
     public static GeneratedLevel Make(string contentFolder, int seed, double passRate, int players, Func<LevelSketch, string> title)
     {
-        var aim = passRate;
         GeneratedLevel? best = null;
-        for (var round = 0; round < Rounds; round++)
+        for (var layout = 0; layout < Layouts; layout++)
         {
-            var (sketch, _) = LevelGenerator.Sketch(seed, aim);
-            var yaml = sketch.Yaml(title(sketch));
-            var (failures, figures) = LevelProof.Prove(contentFolder, yaml, players, seed);
-            var made = new GeneratedLevel(sketch, yaml, figures, failures);
-            if (best is null || (made.Proven && (!best.Proven || Miss(made, passRate) < Miss(best, passRate))))
+            var kindsSeed = layout == 0 ? seed : unchecked((seed * 1_000_003) + layout) & int.MaxValue;
+            var aim = passRate;
+            for (var round = 0; round < Rounds; round++)
             {
-                best = made;
+                var (sketch, _) = LevelGenerator.Sketch(kindsSeed, aim);
+                var yaml = sketch.Yaml(title(sketch));
+                var (failures, figures) = LevelProof.Prove(contentFolder, yaml, players, seed);
+                var made = new GeneratedLevel(sketch, yaml, figures, failures);
+                if (best is null || (made.Proven && (!best.Proven || Miss(made, passRate) < Miss(best, passRate))))
+                {
+                    best = made;
+                }
+
+                if (made.Proven && Miss(made, passRate) <= Tolerance / 2)
+                {
+                    return made;
+                }
+
+                // The estimate was off for this layout: aim it by what the players showed.
+                aim = Math.Clamp(aim + (passRate - figures.FirstTryRate), 0, 1);
             }
 
-            if (made.Proven && Miss(made, passRate) <= Tolerance / 2)
+            if (best!.Proven && Miss(best, passRate) <= Tolerance)
             {
-                break;
+                return best;
             }
-
-            // The estimate was off for this layout: aim it by what the players showed.
-            aim = Math.Clamp(aim + (passRate - figures.FirstTryRate), 0, 1);
         }
 
         return best!;

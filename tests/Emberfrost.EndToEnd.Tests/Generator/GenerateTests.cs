@@ -26,6 +26,16 @@ public sealed partial class GenerateTests
     }
 
     [Fact]
+    public void ASeedWhoseFirstKindsMissAHardAimTriesOthers()
+    {
+        // Seed 45's first run of kinds makes five easy objects: every spacing the players beat at 1.00.
+        var made = GenerateCommand.Make(Content, seed: 45, passRate: 0.88, players: 30, _ => "Generated level (seed 45).");
+
+        Assert.True(made.Proven, string.Join('\n', made.Failures));
+        Assert.InRange(made.Figures.FirstTryRate, 0.88 - GenerateCommand.Tolerance, 0.88 + GenerateCommand.Tolerance);
+    }
+
+    [Fact]
     public void GeneratedLevelsAreHeadedLikeTheShippedOnes()
     {
         var shipped = File.ReadAllText(Path.Combine(Content, "scenes", "Level17.scene.yaml"));
