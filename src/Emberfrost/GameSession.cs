@@ -12,6 +12,7 @@ using Emberfrost.Engine.Timing;
 using Emberfrost.Engine.UI;
 using Emberfrost.LiveReload;
 using Emberfrost.OneSwitch;
+using Emberfrost.Prompts;
 using Emberfrost.Replays;
 using Color = Emberfrost.Engine.Rendering.Color;
 
@@ -99,6 +100,11 @@ internal sealed class GameSession : IDisposable
             if (recording is null)
             {
                 host.World.Settings = session.Store;
+                if (host.Platform is RaylibPlatform window)
+                {
+                    ControlBindingsStore.Load(window.Bindings, session.Store, Console.Error);
+                }
+
                 session.RememberChoices();
                 session._replays.Tidy();
                 session.BootLive(content, fingerprint);
@@ -328,6 +334,10 @@ internal sealed class GameSession : IDisposable
             OneSwitchInput.Install(world, gap);
             OneSwitchPrompts.Install(world);
         }
+        else if (InWindow)
+        {
+            DevicePrompts.Install(world);
+        }
 
         _recorder = RunRecorder.Install(_host, start, Keep);
     }
@@ -350,7 +360,7 @@ internal sealed class GameSession : IDisposable
 
         if (InWindow)
         {
-            var back = _host.World.GetService<GamepadHand>()?.BackKeyName ?? "Esc";
+            var back = ControlPrompt.For(_host.World, InputAction.Pause);
             _overlay.Show([$"Replay of level {recording.Level} ({recording.Outcome.ToString().ToLowerInvariant()}); {back} goes back to the game"], NotePanel);
         }
     }
@@ -475,7 +485,7 @@ internal sealed class GameSession : IDisposable
             _lastLoss = recording;
             if (InWindow && !_oneSwitch && !_overlay.IsShown)
             {
-                _overlay.Show(["R: watch this run again"], NotePanel);
+                _overlay.Show([ControlPrompt.For(_host.World, InputAction.WatchLostRun) + ": watch this run again"], NotePanel);
                 _hintUntil = _host.World.Clock.UnscaledTime + ReplayHintSeconds;
             }
         }

@@ -11,7 +11,7 @@ namespace Emberfrost.Engine.Input;
 public sealed class GamepadFingers : IFingerSource
 {
     /// <summary>The pads' finger index, after the keys' fingers.</summary>
-    public const int Index = KeyFingers.FirstIndex + 5;
+    public const int Index = KeyFingers.FirstIndex + KeyFingers.FingerCount;
 
     private readonly Screen _screen;
     private readonly GamepadHand _hand;

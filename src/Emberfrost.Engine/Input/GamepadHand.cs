@@ -4,33 +4,35 @@ using Raylib_cs;
 namespace Emberfrost.Engine.Input;
 
 /// <summary>
-/// What the gamepads did since it was last asked, polled as often as the window polls its events: any face
-/// button or trigger held fires, the left stick or the d-pad picks a side (kept until the other one is
-/// picked), and Start is a press of its own. A pad plugged in or out is noticed at the next poll and said
-/// in the log; one pulled out mid-run lets go of everything it held, as if its buttons were released.
+/// What the gamepads did since it was last asked, polled as often as the window polls its events, through
+/// the pad column of <see cref="ControlBindings"/>: a button that fires (by default any face button,
+/// shoulder or trigger no other action has) held fires, the left stick or a side's buttons (the d-pad by
+/// default) pick a side (kept until the other one is picked), and each other action's button is a press of
+/// that action when it goes down. A pad plugged in or out is noticed at the next poll and said in the log;
+/// one pulled out mid-run lets go of everything it held, as if its buttons were released.
 /// </summary>
 public sealed class GamepadHand
 {
     /// <summary>How far the stick must lean to pick a side, so a worn stick resting off centre picks nothing.</summary>
     public const float StickThreshold = 0.5f;
 
-    private static readonly GamepadButton[] FireButtons =
-    [
-        GamepadButton.RightFaceUp, GamepadButton.RightFaceRight, GamepadButton.RightFaceDown, GamepadButton.RightFaceLeft,
-        GamepadButton.LeftTrigger1, GamepadButton.LeftTrigger2, GamepadButton.RightTrigger1, GamepadButton.RightTrigger2,
-    ];
+    /// <summary>The highest button code the window library reports.</summary>
+    private const int ButtonCount = (int)GamepadButton.RightThumb + 1;
 
     private readonly IGamepads _pads;
+    private readonly ControlBindings _bindings;
     private readonly bool[] _present;
-    private readonly bool[] _startDown;
+    private readonly bool[,] _buttonDown;
+    private readonly bool[] _actionPressed = new bool[ControlBindings.Actions.Count];
+    private GamepadButton _newestButton;
     private bool _fired;
-    private bool _startPressed;
 
-    public GamepadHand(IGamepads pads)
+    public GamepadHand(IGamepads pads, ControlBindings? bindings = null)
     {
         _pads = pads;
+        _bindings = bindings ?? new ControlBindings();
         _present = new bool[pads.Slots];
-        _startDown = new bool[pads.Slots];
+        _buttonDown = new bool[pads.Slots, ButtonCount];
     }
 
     /// <summary>Where pads plugged in and out are reported; nothing is said without one.</summary>
@@ -45,8 +47,10 @@ public sealed class GamepadHand
     /// <summary>The keyboard or the mouse was used: prompts go back to naming keys.</summary>
     public void OtherDeviceUsed() => UsedLast = false;
 
-    /// <summary>What a prompt calls the key that pauses and goes back: Start when a pad was used last, else Esc.</summary>
-    public string BackKeyName => UsedLast ? "Start" : "Esc";
+    /// <summary>What a prompt calls the control that pauses and goes back, on the device used last.</summary>
+    public string BackKeyName => UsedLast
+        ? ControlPrompt.ButtonName(_bindings, InputAction.Pause) ?? ControlPrompt.KeyName(_bindings, InputAction.Pause)
+        : ControlPrompt.KeyName(_bindings, InputAction.Pause);
 
     /// <summary>Whether a pad was plugged in at the last poll.</summary>
     public bool AnyPresent => Array.IndexOf(_present, true) >= 0;
@@ -71,7 +75,7 @@ public sealed class GamepadHand
             if (available != _present[pad])
             {
                 _present[pad] = available;
-                _startDown[pad] = false;
+                ForgetButtons(pad);
                 Log?.Info(available ? $"Gamepad {pad + 1} plugged in." : $"Gamepad {pad + 1} unplugged; what it held is released.");
             }
 
@@ -90,12 +94,20 @@ public sealed class GamepadHand
         return fired;
     }
 
-    /// <summary>Whether Start went down since the last call.</summary>
-    public bool TakeStartPress()
+    /// <summary>Whether a button of <paramref name="action"/> went down since the last call for it.</summary>
+    public bool TakePress(InputAction action)
     {
-        var pressed = _startPressed;
-        _startPressed = false;
+        var pressed = _actionPressed[(int)action];
+        _actionPressed[(int)action] = false;
         return pressed;
+    }
+
+    /// <summary>The button that went down last since the last call, on any pad; <see cref="GamepadButton.Unknown"/> for none.</summary>
+    public GamepadButton TakeNewestButton()
+    {
+        var button = _newestButton;
+        _newestButton = GamepadButton.Unknown;
+        return button;
     }
 
     /// <summary>Rumbles every pad plugged in.</summary>
@@ -110,27 +122,57 @@ public sealed class GamepadHand
         }
     }
 
+    private void ForgetButtons(int pad)
+    {
+        for (var code = 0; code < ButtonCount; code++)
+        {
+            _buttonDown[pad, code] = false;
+        }
+    }
+
     private void SamplePad(int pad)
     {
         var fire = false;
-        for (var i = 0; i < FireButtons.Length; i++)
+        var left = false;
+        var right = false;
+        var any = false;
+        for (var code = 1; code < ButtonCount; code++)
         {
-            fire |= _pads.IsDown(pad, FireButtons[i]);
+            var button = (GamepadButton)code;
+            var down = _pads.IsDown(pad, button);
+            var wentDown = down && !_buttonDown[pad, code];
+            _buttonDown[pad, code] = down;
+            if (!down)
+            {
+                continue;
+            }
+
+            any = true;
+            _newestButton = wentDown ? button : _newestButton;
+            fire |= _bindings.Fires(button);
+            switch (_bindings.ActionOf(button))
+            {
+                case InputAction.FireLeft:
+                    left = true;
+                    break;
+                case InputAction.FireRight:
+                    right = true;
+                    break;
+                case { } action when action != InputAction.FireCurrent && wentDown:
+                    _actionPressed[(int)action] = true;
+                    break;
+            }
         }
 
         _fired |= fire;
-
         var x = _pads.Axis(pad, GamepadAxis.LeftX);
-        var left = _pads.IsDown(pad, GamepadButton.LeftFaceLeft) || x <= -StickThreshold;
-        var right = _pads.IsDown(pad, GamepadButton.LeftFaceRight) || x >= StickThreshold;
+        left |= x <= -StickThreshold;
+        right |= x >= StickThreshold;
         if (left != right)
         {
             Side = left ? PadSide.Left : PadSide.Right;
         }
 
-        var start = _pads.IsDown(pad, GamepadButton.MiddleRight);
-        _startPressed |= start && !_startDown[pad];
-        _startDown[pad] = start;
-        UsedLast |= fire || start || left || right;
+        UsedLast |= any || left || right;
     }
 }

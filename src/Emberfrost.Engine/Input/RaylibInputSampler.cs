@@ -6,21 +6,37 @@ namespace Emberfrost.Engine.Input;
 /// Looks at the window's input after every event poll, and the window platform polls many times a frame
 /// while it waits for the next one. What it saw since the last frame is kept until the platform clears it:
 /// every key pressed (from the window library's press queue, so a tap shorter than a frame counts), and
-/// whether the left button or each firing key (<see cref="KeyFingers.FiringKeys"/>) was down at any poll; a
-/// firing key in the press queue counts as down, however short its press. Through a connection of its own to the X
-/// server it also sees a left button already held when the window opened (until it is released) and clicks
-/// so quick that the window library saw neither half of them. The gamepads are looked at on every poll too
-/// (<see cref="Gamepad"/>); Start counts as a press of Esc, so it does whatever Esc does.
+/// whether the left button or each key bound to a fire action (<see cref="KeyFingers.FiringActions"/>) was
+/// down at any poll; a firing key in the press queue counts as down, however short its press. Through a
+/// connection of its own to the X server it also sees a left button already held when the window opened
+/// (until it is released) and clicks so quick that the window library saw neither half of them. The
+/// gamepads are looked at on every poll too (<see cref="Gamepad"/>); the presses of the actions bound to
+/// their buttons are kept beside the keys (<see cref="PadActions"/>).
 /// </summary>
 public sealed class RaylibInputSampler : IHeldKeys, IDisposable
 {
     private readonly List<Key> _pressed = new(8);
-    private readonly bool[] _fingerKeyDown = new bool[KeyFingers.FiringKeys.Count];
+    private readonly List<InputAction> _padActions = new(4);
+    private readonly bool[] _fingerKeyDown = new bool[KeyFingers.FingerCount];
+    private readonly ControlBindings _bindings;
     private XPointerButtons? _x;
     private bool _heldAtOpening;
 
+    public RaylibInputSampler(ControlBindings bindings)
+    {
+        _bindings = bindings;
+        Gamepad = new GamepadHand(new RaylibGamepads(), bindings);
+        Device = new DeviceInUse(Gamepad);
+    }
+
     /// <summary>The window library's gamepads, sampled at every poll.</summary>
-    public GamepadHand Gamepad { get; } = new(new RaylibGamepads());
+    public GamepadHand Gamepad { get; }
+
+    /// <summary>The device used last, told of every key press and mouse use seen here.</summary>
+    public DeviceInUse Device { get; }
+
+    /// <summary>The actions whose pad buttons went down since the last <see cref="Clear"/>, each once, in press order.</summary>
+    public IReadOnlyList<InputAction> PadActions => _padActions;
 
     /// <summary>The keys pressed since the last <see cref="Clear"/>, each once, in press order.</summary>
     public IReadOnlyList<Key> PressedKeys => _pressed;
@@ -28,11 +44,18 @@ public sealed class RaylibInputSampler : IHeldKeys, IDisposable
     /// <summary>The left mouse button was down at some poll since the last <see cref="Clear"/>.</summary>
     public bool MouseDown { get; private set; }
 
-    /// <summary>Whether firing key <paramref name="key"/> was down at some poll since the last <see cref="Clear"/>.</summary>
+    /// <summary>Whether <paramref name="key"/>, bound to a fire action, was down at some poll since the last <see cref="Clear"/>.</summary>
     public bool WasHeld(Key key)
     {
-        var slot = KeyFingers.IndexOf(key) - KeyFingers.FirstIndex;
-        return _fingerKeyDown[slot];
+        for (var i = 0; i < _fingerKeyDown.Length; i++)
+        {
+            if (FiringKey(i) == key)
+            {
+                return _fingerKeyDown[i];
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Starts watching the X server's pointer: a left button held as the window opens, and every press.</summary>
@@ -55,6 +78,7 @@ public sealed class RaylibInputSampler : IHeldKeys, IDisposable
     public void Clear()
     {
         _pressed.Clear();
+        _padActions.Clear();
         MouseDown = false;
         Array.Clear(_fingerKeyDown);
     }
@@ -86,24 +110,36 @@ public sealed class RaylibInputSampler : IHeldKeys, IDisposable
             }
         }
 
-        if (mouse || _pressed.Count > keysBefore)
+        if (_pressed.Count > keysBefore)
         {
-            Gamepad.OtherDeviceUsed();
+            Device.Used(InputDevice.Keyboard);
+        }
+
+        if (mouse)
+        {
+            Device.Used(InputDevice.Pointer);
         }
 
         Gamepad.Sample();
-        if (Gamepad.TakeStartPress() && !_pressed.Contains(Key.Escape))
+        for (var i = 0; i < ControlBindings.Actions.Count; i++)
         {
-            _pressed.Add(Key.Escape);
+            var action = ControlBindings.Actions[i];
+            if (Gamepad.TakePress(action) && !_padActions.Contains(action))
+            {
+                _padActions.Add(action);
+            }
         }
 
         MouseDown |= mouse;
         for (var i = 0; i < _fingerKeyDown.Length; i++)
         {
-            var key = KeyFingers.FiringKeys[i];
-            _fingerKeyDown[i] |= Raylib.IsKeyDown((KeyboardKey)key) || _pressed.Contains(key);
+            var key = FiringKey(i);
+            _fingerKeyDown[i] |= key != Key.None && (Raylib.IsKeyDown((KeyboardKey)key) || _pressed.Contains(key));
         }
     }
+
+    private Key FiringKey(int finger) =>
+        _bindings.KeyOf(KeyFingers.FiringActions[finger / ControlBindings.Slots], finger % ControlBindings.Slots);
 
     public void Dispose()
     {

@@ -12,7 +12,7 @@ namespace Emberfrost.Engine.Platform;
 
 /// <summary>
 /// The desktop window: a resizable raylib window whose frames drive the same loop as the headless
-/// platform. Fingers come from the mouse, touches and the firing keys (arrows, A/D, Space); the scene and then the user
+/// platform. Fingers come from the mouse, touches and the keys bound to fire (<see cref="Bindings"/>); the scene and then the user
 /// interface (always above the world), then the world's <see cref="Timing.FramePhase.Overlay"/> systems
 /// (the pause veil, screenshots, frame recording) are drawn after each frame, except while the world's
 /// <see cref="FrameHold"/> keeps the last complete picture on screen. Closing the window quits; the keys the
@@ -33,7 +33,7 @@ public sealed class RaylibPlatform : IPlatform
     private readonly DrawList _drawList = new();
     private readonly Stopwatch _frameClock = new();
     private readonly Stopwatch _sinceLastFrame = new();
-    private readonly RaylibInputSampler _input = new();
+    private readonly RaylibInputSampler _input;
     private RaylibPointerFingers? _pointer;
     private KeyFingers? _keys;
     private RaylibSceneRenderer? _scene;
@@ -42,7 +42,11 @@ public sealed class RaylibPlatform : IPlatform
     private Task<(FontRaster? Regular, FontRaster? Bold)>? _fonts;
     private RaylibAudioBackend? _audio;
 
-    private RaylibPlatform(WindowOptions options) => _options = options;
+    private RaylibPlatform(WindowOptions options)
+    {
+        _options = options;
+        _input = new RaylibInputSampler(Bindings);
+    }
 
     public bool IsHeadless => false;
 
@@ -79,6 +83,15 @@ public sealed class RaylibPlatform : IPlatform
 
     /// <summary>The keys pressed since the last frame, in order; valid until the frame is presented.</summary>
     public IReadOnlyList<Key> PressedKeys => _input.PressedKeys;
+
+    /// <summary>The actions whose pad buttons were pressed since the last frame, in order; valid until the frame is presented.</summary>
+    public IReadOnlyList<InputAction> PadActions => _input.PadActions;
+
+    /// <summary>
+    /// The player's controls for this window, every world's alike (a world is given them as a service); the
+    /// defaults until the session loads the stored ones (<see cref="ControlBindingsStore.Load"/>).
+    /// </summary>
+    public ControlBindings Bindings { get; } = new();
 
     /// <summary>False while no finger from the window (mouse, touches, firing keys) reaches the game.</summary>
     public bool FingersEnabled
@@ -146,7 +159,9 @@ public sealed class RaylibPlatform : IPlatform
         }
 
         _pointer = new RaylibPointerFingers(_mapping, _input);
-        _keys = new KeyFingers(world.Screen, _input, _input.Gamepad.JoinWorld(world));
+        _keys = new KeyFingers(world.Screen, _input, _input.Gamepad.JoinWorld(world), Bindings);
+        world.SetService(Bindings);
+        world.SetService(_input.Device);
         world.Touch.AddSource(_pointer);
         world.Touch.AddSource(_keys);
         _scene ??= new RaylibSceneRenderer(world.Log);

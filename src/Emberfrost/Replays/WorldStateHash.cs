@@ -1,12 +1,13 @@
 using System.Numerics;
 using Emberfrost.Engine.Entities;
+using Emberfrost.Engine.Input;
 
 namespace Emberfrost.Replays;
 
 /// <summary>
 /// A 64-bit FNV-1a hash of what a world is at the end of a frame: the frame number and game time, every
 /// loaded scene's entities (name, active flag, local position, rotation and scale, exactly, bit for bit)
-/// in hierarchy order, and the stored settings. Two runs that end with the same hash ended the same.
+/// in hierarchy order, and the stored settings but the controls. Two runs that end with the same hash ended the same.
 /// </summary>
 public static class WorldStateHash
 {
@@ -29,6 +30,12 @@ public static class WorldStateHash
 
         foreach (var (key, value) in world.Settings.Snapshot().OrderBy(pair => pair.Key, StringComparer.Ordinal))
         {
+            if (key.StartsWith(ControlBindingsStore.Prefix, StringComparison.Ordinal))
+            {
+                // The controls map keys to actions outside the world: the world hears the actions alike whatever they are.
+                continue;
+            }
+
             Mix(ref hash, key);
             Mix(ref hash, (ulong)(uint)value);
         }

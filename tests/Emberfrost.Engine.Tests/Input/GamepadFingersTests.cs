@@ -123,14 +123,14 @@ public sealed class GamepadFingersTests
         _pads.Hold(GamepadButton.MiddleRight);
         _hand.Sample();
         _hand.Sample();
-        Assert.True(_hand.TakeStartPress());
+        Assert.True(_hand.TakePress(InputAction.Pause));
         _hand.Sample();
-        Assert.False(_hand.TakeStartPress());
+        Assert.False(_hand.TakePress(InputAction.Pause));
 
         _pads.PlugIn(1);
         _pads.Hold(GamepadButton.MiddleRight, 1);
         _hand.Sample();
-        Assert.True(_hand.TakeStartPress());
+        Assert.True(_hand.TakePress(InputAction.Pause));
         _pads.Unplug(1);
         _hand.Sample();
 
