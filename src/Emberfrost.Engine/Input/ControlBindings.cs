@@ -32,8 +32,8 @@ public sealed class ControlBindings
 
     private static readonly Key[] DefaultKeys =
     [
-        Key.A, Key.Left,
-        Key.D, Key.Right,
+        Key.Left, Key.A,
+        Key.Right, Key.D,
         Key.Space, Key.None,
         Key.Escape, Key.None,
         Key.R, Key.None,

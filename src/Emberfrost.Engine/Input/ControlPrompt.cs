@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Emberfrost.Engine.Input;
 
 /// <summary>
-/// The names a prompt gives an action's controls: the keys bound to it ("A/Left"), or on a pad its buttons
+/// The names a prompt gives an action's controls: the keys bound to it ("Left/A"), or on a pad its buttons
 /// ("D-pad left"); with nothing bound on the pad, the keys, which still work. A world without the window's
 /// bindings (headless) names the default keys.
 /// </summary>
@@ -30,7 +30,7 @@ public static class ControlPrompt
     /// <summary>The device <paramref name="world"/>'s player used last; the pointer in a world without the window.</summary>
     public static InputDevice Device(World world) => world.GetService<DeviceInUse>()?.Current ?? InputDevice.Pointer;
 
-    /// <summary>The keys of <paramref name="action"/>, "A/Left"; "no key" when it has none.</summary>
+    /// <summary>The keys of <paramref name="action"/>, "Left/A"; "no key" when it has none.</summary>
     public static string KeyName(ControlBindings bindings, InputAction action)
     {
         var first = bindings.KeyOf(action, 0);

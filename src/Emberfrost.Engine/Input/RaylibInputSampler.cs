@@ -110,9 +110,12 @@ public sealed class RaylibInputSampler : IHeldKeys, IDisposable
             }
         }
 
-        if (_pressed.Count > keysBefore)
+        for (var i = keysBefore; i < _pressed.Count; i++)
         {
-            Device.Used(InputDevice.Keyboard);
+            if (SaysKeyboard(_pressed[i]))
+            {
+                Device.Used(InputDevice.Keyboard);
+            }
         }
 
         if (mouse)
@@ -137,6 +140,12 @@ public sealed class RaylibInputSampler : IHeldKeys, IDisposable
             _fingerKeyDown[i] |= key != Key.None && (Raylib.IsKeyDown((KeyboardKey)key) || _pressed.Contains(key));
         }
     }
+
+    /// <summary>
+    /// Whether a press of <paramref name="key"/> says the player plays from the keyboard: not the keys of the
+    /// sound switch, the screenshot and full screen, which a player of the mouse presses too.
+    /// </summary>
+    private bool SaysKeyboard(Key key) => _bindings.ActionOf(key) is not (InputAction.Mute or InputAction.Screenshot or InputAction.FullScreen);
 
     private Key FiringKey(int finger) =>
         _bindings.KeyOf(KeyFingers.FiringActions[finger / ControlBindings.Slots], finger % ControlBindings.Slots);

@@ -9,7 +9,7 @@ namespace Emberfrost.Prompts;
 /// <summary>
 /// Names the player's own controls in the prompt before each run and the first levels' hints, which the
 /// content words for a touch or a mouse: once a key is pressed they name the keys bound (<c>"Space to run,
-/// hold to fire"</c>, <c>"A/Left: ice, D/Right: fire"</c>), once a pad is used its buttons, and after the
+/// hold to fire"</c>, <c>"Left/A: ice, Right/D: fire"</c>), once a pad is used its buttons, and after the
 /// mouse again the content's own words. A longer line is drawn smaller, so it fills the width the content's
 /// line did; only texts and sizes change, never a rectangle, so a recording replays the same.
 /// </summary>

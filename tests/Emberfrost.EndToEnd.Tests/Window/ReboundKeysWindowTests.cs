@@ -40,7 +40,7 @@ public sealed class ReboundKeysWindowTests : IClassFixture<XDisplay>, IDisposabl
         // Between the two runs, the controls as the controls page saves them: J fires on the ice side in
         // place of A, Space fires nothing, P pauses beside Esc.
         var bindings = new ControlBindings();
-        Assert.True(bindings.BindKey(InputAction.FireLeft, 0, Key.J).Bound);
+        Assert.True(bindings.BindKey(InputAction.FireLeft, 1, Key.J).Bound);
         Assert.True(bindings.BindKey(InputAction.FireCurrent, 0, Key.None).Bound);
         Assert.True(bindings.BindKey(InputAction.Pause, 1, Key.P).Bound);
         using (var store = new SqliteSettingsStore(DataFolder.SettingsPath(data), new EngineLog { WriteToConsole = false }))
@@ -79,7 +79,7 @@ public sealed class ReboundKeysWindowTests : IClassFixture<XDisplay>, IDisposabl
         }
 
         Assert.NotNull(first);
-        Assert.Equal(KeyFingers.FirstIndex, first.Value.Index);
+        Assert.Equal(KeyFingers.FirstIndex + 1, first.Value.Index);
         Assert.Equal(270f, first.Value.X);
     }
 

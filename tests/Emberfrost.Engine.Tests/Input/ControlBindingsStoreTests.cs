@@ -39,7 +39,7 @@ public sealed class ControlBindingsStoreTests
         {
             "a mistyped name", [("controls.key.fire-lft.1", (int)Key.J)],
             "emberfrost: settings: 'controls.key.fire-lft.1' is no control; did you mean 'controls.key.fire-left.1'?; it is ignored.",
-            InputAction.FireLeft, [Key.A, Key.Left]
+            InputAction.FireLeft, [Key.Left, Key.A]
         },
         {
             "a code that is no key", [("controls.key.mute.1", 9999)],
@@ -53,7 +53,7 @@ public sealed class ControlBindingsStoreTests
         },
         {
             "a stored key beats a default quietly", [("controls.key.mute.1", (int)Key.A)], null,
-            InputAction.FireLeft, [Key.None, Key.Left]
+            InputAction.FireLeft, [Key.Left, Key.None]
         },
         {
             "one key stored for two actions: the first in the list keeps it",

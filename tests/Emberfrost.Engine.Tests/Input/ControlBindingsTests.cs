@@ -15,7 +15,7 @@ public sealed class ControlBindingsTests
         },
         {
             "a key taken from an action with another keeps the other",
-            [(InputAction.Mute, 0, Key.A)], "Sound on/off: A. Fire left (ice) keeps Left.", "fire-left:-/Left mute:A/-"
+            [(InputAction.Mute, 0, Key.A)], "Sound on/off: A. Fire left (ice) keeps Left.", "fire-left:Left/- mute:A/-"
         },
         {
             "an action left with no key is shown so, when it may be",
@@ -23,13 +23,13 @@ public sealed class ControlBindingsTests
         },
         {
             "fire's last key is taken only in a swap",
-            [(InputAction.FireLeft, 1, Key.J), (InputAction.Mute, 0, Key.A), (InputAction.Mute, 0, Key.J)],
-            "Sound on/off: J. Fire left (ice) takes A instead.", "fire-left:-/A mute:J/-"
+            [(InputAction.FireLeft, 0, Key.J), (InputAction.Mute, 0, Key.A), (InputAction.Mute, 0, Key.J)],
+            "Sound on/off: J. Fire left (ice) takes A instead.", "fire-left:A/- mute:J/-"
         },
         {
             "fire's last key cannot go to an empty slot",
-            [(InputAction.FireLeft, 1, Key.None), (InputAction.Mute, 1, Key.A)],
-            "A is the only key of Fire left (ice); give it another first.", "fire-left:A/- mute:M/-"
+            [(InputAction.FireLeft, 1, Key.None), (InputAction.Mute, 1, Key.Left)],
+            "Left is the only key of Fire left (ice); give it another first.", "fire-left:Left/- mute:M/-"
         },
         {
             "pause cannot lose its last key by clearing",
@@ -37,7 +37,7 @@ public sealed class ControlBindingsTests
         },
         {
             "the two slots of one action trade places",
-            [(InputAction.FireRight, 0, Key.Right)], "Fire right (fire): Right.", "fire-right:Right/D"
+            [(InputAction.FireRight, 0, Key.D)], "Fire right (fire): D.", "fire-right:D/Right"
         },
         {
             "Q and F5 keep what they do",

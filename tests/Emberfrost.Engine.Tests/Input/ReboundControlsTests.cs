@@ -38,7 +38,7 @@ public sealed class ReboundControlsTests
     [Fact]
     public void AReboundKeyFiresWhereItsActionDoesAndTheOldKeyNoLonger()
     {
-        _bindings.BindKey(InputAction.FireLeft, 0, Key.J);
+        _bindings.BindKey(InputAction.FireLeft, 1, Key.J);
         _bindings.BindKey(InputAction.FireCurrent, 0, Key.D);
 
         Assert.Equal([new Vector2(270f, 960f)], FingersWith(Key.J));
@@ -83,7 +83,7 @@ public sealed class ReboundControlsTests
         Assert.Equal(InputDevice.Pointer, ControlPrompt.Device(world));
         device.Used(InputDevice.Keyboard);
         Assert.Equal("Esc/P", ControlPrompt.For(world, InputAction.Pause));
-        Assert.Equal("A/Left", ControlPrompt.For(world, InputAction.FireLeft));
+        Assert.Equal("Left/A", ControlPrompt.For(world, InputAction.FireLeft));
 
         _pads.Tilt(GamepadAxis.LeftX, -0.9f);
         _hand.Sample();
