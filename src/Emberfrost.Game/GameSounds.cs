@@ -5,12 +5,12 @@ using static Emberfrost.Engine.Audio.ClipSynthesizer;
 namespace Emberfrost.Game;
 
 /// <summary>
-/// The game's sound design: seven effects made by the engine's synthesiser from oscillators, noise and
+/// The game's sound design: eight effects made by the engine's synthesiser from oscillators, noise and
 /// envelopes. Data files play them by these names (<c>AudioSource.PlayOneShot(CoinDing)</c>); the game's
 /// boot registers them. The samples are made once per process and shared (read-only) by the clips of every
 /// world.
 /// </summary>
-[DeclaresNames(NameKind.Sound, BeamHiss, IceCrackle, FireWhoosh, ZombieGroan, CoinDing, WinArpeggio, LossThud)]
+[DeclaresNames(NameKind.Sound, BeamHiss, IceCrackle, FireWhoosh, ZombieGroan, CoinDing, WinArpeggio, LossThud, DullFizzle)]
 public static class GameSounds
 {
     public const string BeamHiss = "BeamHiss";
@@ -20,6 +20,9 @@ public static class GameSounds
     public const string CoinDing = "CoinDing";
     public const string WinArpeggio = "WinArpeggio";
     public const string LossThud = "LossThud";
+
+    /// <summary>A beam failing on an object of its own element: short, soft and sputtering, unlike any hit.</summary>
+    public const string DullFizzle = "DullFizzle";
 
     private static readonly Lazy<AudioClip[]> Synthesised = new(Synthesise);
 
@@ -62,6 +65,14 @@ public static class GameSounds
         {
             var pitch = 110f - (120f * t);
             return ((0.8f * MathF.Sin(Tau * pitch * t)) + (0.3f * noise.LowPassed(0.08f))) * MathF.Exp(-8f * t);
+        }),
+        Make(DullFizzle, 0.22f, 8, static (t, len, noise) =>
+        {
+            // Muffled noise that sputters at 38 Hz over a falling low tick: a puff, with none of the bright
+            // clicks or pings of a hit.
+            var sputter = 0.55f + (0.45f * MathF.Sin(Tau * 38f * t));
+            var tick = MathF.Sin(Tau * (190f - (300f * t)) * t) * MathF.Exp(-30f * t);
+            return ((0.8f * noise.LowPassed(0.18f) * sputter) + (0.5f * tick)) * Envelope(t, len, 0.01f, 0.15f);
         }),
     ];
 }

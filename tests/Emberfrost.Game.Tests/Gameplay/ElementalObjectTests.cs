@@ -11,6 +11,14 @@ public sealed class ElementalObjectTests : IDisposable
     private const float FireX = 1000f;
     private readonly RunnerRig _rig = new RunnerRig().Go();
     private readonly Entity _emitter = new("Beam");
+    private readonly List<double> _fizzles = [];
+
+    public ElementalObjectTests()
+    {
+        // The world's fizzle comes in with the game scene, before any level's objects.
+        var fizzle = _rig.Add(new Entity("Effects")).AddComponent<BeamFizzle>();
+        fizzle.onFizzled.AddListener(() => _fizzles.Add(_rig.World.Clock.Time));
+    }
 
     public enum Kind
     {
@@ -63,6 +71,41 @@ public sealed class ElementalObjectTests : IDisposable
         _rig.Selector.SetCharacter(FireX);
         wall.OnParticleHit(_emitter);
         Assert.False(wall.Entity.ActiveSelf);
+    }
+
+    /// <summary>Every kind, in both elements, hit in both forms: a beam that does not get through fizzles, except on the plain obstacle.</summary>
+    [Theory]
+    [MemberData(nameof(Hits))]
+    public void ABeamThatDoesNotGetThroughFizzlesOnTheObject(Kind kind, ElementType own, ElementType form, bool reacts)
+    {
+        var target = Place(kind, own);
+        _rig.Selector.SetCharacter(form == ElementType.Ice ? IceX : FireX);
+
+        target.OnParticleHit(_emitter);
+
+        Assert.Equal(reacts ? 0 : 1, _fizzles.Count);
+    }
+
+    /// <summary>A held beam hits every step: each object fizzles once, then again only after the interval.</summary>
+    [Fact]
+    public void EachObjectFizzlesAtMostOncePerIntervalWhileTheWrongBeamIsHeld()
+    {
+        var first = Place(Kind.IceWall, ElementType.Ice);
+        var second = Place(Kind.IceWall, ElementType.Ice, new Vector3(0f, 0f, 24f));
+        _rig.Selector.SetCharacter(IceX);
+
+        for (var step = 0; step < 50; step++)
+        {
+            first.OnParticleHit(_emitter);
+            first.OnParticleHit(_emitter);
+            second.OnParticleHit(_emitter);
+            _rig.Host.Step();
+        }
+
+        // 50 frames of 0.02 s: each wall at 0, 0.4 and 0.8 s.
+        Assert.Equal(6, _fizzles.Count);
+        Assert.Equal([0.0, 0.0, 0.4, 0.4, 0.8, 0.8], _fizzles.Select(t => Math.Round(t - _fizzles[0], 2)));
+        Assert.True(first.Entity.ActiveSelf && second.Entity.ActiveSelf);
     }
 
     [Fact]

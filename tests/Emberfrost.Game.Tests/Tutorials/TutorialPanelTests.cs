@@ -55,6 +55,47 @@ public sealed class TutorialPanelTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A delayed panel shows its content the delay after the start, for its time; an announcement on the frame
+    /// after a quick press still shows it, counted from the announcement.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0f, true)]
+    [InlineData(0.5f, false)]
+    [InlineData(0.5f, true)]
+    public void ADelayedOrLateAnnouncedHintShowsForItsTimeAfterTheDelay(float delay, bool announcedAfterTheStart)
+    {
+        _panel.showDelay = delay;
+        _panel.skipTutorialDuration = 0.5f;
+        if (announcedAfterTheStart)
+        {
+            _gameStarted.Raise();
+            _scene.Host.Step();
+        }
+
+        _tutorialShowed.Raise();
+        if (!announcedAfterTheStart)
+        {
+            _gameStarted.Raise();
+        }
+
+        var shown = new List<int>();
+        for (var frame = 0; frame < 120; frame++)
+        {
+            if (_content.ActiveSelf)
+            {
+                shown.Add(frame);
+            }
+
+            _scene.Host.Step();
+        }
+
+        // Frames are 1/60 s: the delay is 30 frames, the time shown 30 frames.
+        var first = (int)(delay * 60f);
+        Assert.Equal(Enumerable.Range(first, 30), shown);
+    }
+
     [Fact]
     public void APanelThatIsGoneNoLongerListens()
     {
