@@ -6,8 +6,9 @@ namespace Emberfrost.EndToEnd.Tests.Window;
 
 /// <summary>
 /// The window flashes no more than three times a second over a tenth of itself through every kind of level at
-/// full effects: the autopilot plays a level of walls, of bridges, of zombies and of buildings to the win, and
-/// runs into an unbreakable wall for the loss, each in a window of its own recording every frame.
+/// full effects: the autopilot plays a level of walls, of bridges, of zombies and of buildings to the win,
+/// runs into an unbreakable wall for the loss, and holds the fire beams on a fire wall, where they fizzle
+/// until the run ends, each in a window of its own recording every frame.
 /// </summary>
 public sealed class FlashWindowTests : IDisposable
 {
@@ -28,6 +29,26 @@ public sealed class FlashWindowTests : IDisposable
               - { template: Finish, position: [0, 0, 25] }
         """;
 
+    // A decoy of ice beside the track, out of the beams' way and nearer than the wall, keeps the autopilot in
+    // the fire form, so its beams fail on the fire wall until the character runs into it.
+    private const string WrongBeamLevel = """
+        entities:
+          - entity: Environment
+            components:
+              - EnvironmentRoot
+              - CreateRaiser: { onHappened: ["Zoning.SetZoningByIndex(0)"] }
+            children:
+              - { template: Track, set: { Track.length: 30 } }
+              - entity: Decoy
+                layer: 8
+                position: [30, 0, 11.5]
+                components:
+                  - IceWall: { elementType: Ice }
+                  - BoxCollider: { isTrigger: true, size: [1, 1, 0.2] }
+              - { template: FireWall, entity: FireWall1, position: [0, 0, 12] }
+              - { template: Finish, position: [0, 0, 25] }
+        """;
+
     private readonly ITestOutputHelper _output;
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "emberfrost-flashes-" + Guid.NewGuid().ToString("N"));
 
@@ -39,7 +60,7 @@ public sealed class FlashWindowTests : IDisposable
 
     [WindowFact]
     public void NoKindOfLevelNorItsEndFlashesHarmfully() =>
-        AssertNoHarmfulFlashes(("walls and the win", 2, 37), ("zombies", 5, 37), ("buildings", 6, 37), ("the loss", 1, 9));
+        AssertNoHarmfulFlashes(("walls and the win", 2, 37), ("zombies", 5, 37), ("buildings", 6, 37), ("the loss", 1, 9), ("a wrong beam held", 3, 9));
 
     /// <summary>
     /// Crossing a frozen bridge fills the lower part of the window with its translucent glass over the planks,
@@ -52,12 +73,13 @@ public sealed class FlashWindowTests : IDisposable
     /// <summary>
     /// Plays each run (a kind, the level it starts at, seconds of game time to record) in a window and a virtual
     /// screen of its own, all at once; a shipped level takes about 34 s to its win, and the recording runs on
-    /// into the win screen. Level 1 stands for the lost level.
+    /// into the win screen. Level 1 stands for the lost level, level 3 for the wrong beam.
     /// </summary>
     private void AssertNoHarmfulFlashes(params (string Kind, int Level, double Seconds)[] runs)
     {
-        var lost = CopyContent();
-        File.WriteAllText(Path.Combine(lost, "scenes", "Level1.scene.yaml"), LostLevel);
+        var made = CopyContent();
+        File.WriteAllText(Path.Combine(made, "scenes", "Level1.scene.yaml"), LostLevel);
+        File.WriteAllText(Path.Combine(made, "scenes", "Level3.scene.yaml"), WrongBeamLevel);
         var displays = new List<XDisplay>();
         var games = new List<GameProcess>();
         try
@@ -70,7 +92,7 @@ public sealed class FlashWindowTests : IDisposable
                 var seconds = run.Seconds.ToString(CultureInfo.InvariantCulture);
                 games.Add(GameProcess.Start(
                     GameProcess.GameDll, display.Name, "play", "--autopilot", "--fixed-step", "--no-watch", "--effects", "full",
-                    "--level", Number(run.Level), "--content", run.Level == 1 ? lost : ContentFolder.Find()!,
+                    "--level", Number(run.Level), "--content", run.Level is 1 or 3 ? made : ContentFolder.Find()!,
                     "--data-dir", Path.Combine(dir, "data"), "--record-frames", "0", seconds, Path.Combine(dir, "frames"),
                     "--screenshot-after", seconds, Path.Combine(dir, "end.png")));
             }
