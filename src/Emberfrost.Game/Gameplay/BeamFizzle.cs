@@ -13,6 +13,7 @@ using GameAssets.Scripts;
 /// is presentation only: what it shows does not depend on the sound switch, and its strength follows the
 /// effects intensity through its particle counts alone.
 /// </summary>
+[RequiresNames(NameKind.Layer, Character.TargetLayer)]
 public sealed class BeamFizzle : Component
 {
     /// <summary>Least game time between two fizzles on one object.</summary>
