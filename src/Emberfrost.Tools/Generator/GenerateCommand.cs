@@ -154,22 +154,32 @@ internal static class GenerateCommand
 
         var table = LevelTable.Load(folder);
         var chapterNumber = ChapterCount(folder) + 1;
-        var made = new List<GeneratedLevel>();
+        var made = new List<(GeneratedLevel Level, int Seed, double Aim)>();
         for (var i = 0; i < levels; i++)
         {
             var aim = levels == 1 ? ChapterEasiest : ChapterEasiest + ((ChapterHardest - ChapterEasiest) * i / (levels - 1));
-            var number = table.Count + 1 + i;
-            var level = Make(folder, seed + i, aim, players, sketch => Invariant($"Level {number} (chapter {chapterNumber}): generated (seed {seed + i}), spacing {sketch.Spacing:0.#}, aimed at a first-try pass rate of {aim:0.00}."));
+            var level = Make(folder, seed + i, aim, players, _ => "");
             if (!Report(level, aim, errors))
             {
                 return NotProven;
             }
 
-            made.Add(level);
+            made.Add((level, seed + i, aim));
+        }
+
+        // Each level lands within the tolerance of its aim, not always below the one before: played easiest
+        // first, the chapter's predicted curve never eases. The title goes on once the level has its place.
+        var ordered = made.OrderByDescending(m => m.Level.Figures.FirstTryRate).ToArray();
+        var files = new string[levels];
+        for (var i = 0; i < levels; i++)
+        {
+            var (level, levelSeed, aim) = ordered[i];
+            var number = table.Count + 1 + i;
+            files[i] = level.Sketch.Yaml(Invariant($"Level {number} (chapter {chapterNumber}): generated (seed {levelSeed}), spacing {level.Sketch.Spacing:0.#}, aimed at a first-try pass rate of {aim:0.00}."));
             output.WriteLine(Invariant($"Level {number}: {Describe(level)}"));
         }
 
-        ChapterWriter.Write(folder, target, table.Count + 1, [.. made.Select(m => m.Yaml)]);
+        ChapterWriter.Write(folder, target, table.Count + 1, files);
         var failures = PlayValidation.Check(target, table.Count + 1, table.Count + levels);
         foreach (var failure in failures)
         {
