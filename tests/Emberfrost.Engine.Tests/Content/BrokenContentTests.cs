@@ -204,4 +204,27 @@ public sealed class BrokenContentTests
         var error = Assert.Single(errors, e => e.Message.Contains(message, StringComparison.Ordinal));
         Assert.True(error.File.EndsWith("Spawner.yaml", StringComparison.Ordinal) && error.Line == line, why + ": " + error);
     }
+
+    /// <summary>
+    /// Templates are checked in file order, each placing the ones it names: a fault in one (here Aaa, placed by
+    /// Zzz through Mid) is reported at its line, and neither the templates placed after it nor those that
+    /// place it are taken for broken or crash the check.
+    /// </summary>
+    [Fact]
+    public void AFaultInAPlacedTemplateIsReportedOnceAndTheOthersStillLoad()
+    {
+        using var content = new ContentFixture(new Dictionary<string, string>
+        {
+            ["templates/Aaa.yaml"] = "entity: Aaa\ncomponents:\n  - Probe: { target: Aaa/Nope }\n",
+            ["templates/Mid.yaml"] = "entity: Mid\nchildren:\n  - { template: Nest }\n",
+            ["templates/Nest.yaml"] = "entity: Nest\ncomponents: [Probe]\n",
+            ["templates/Zzz.yaml"] = "entity: Zzz\nchildren:\n  - { template: Aaa }\n  - { template: Mid }\n",
+        });
+
+        var errors = content.Load().Errors;
+
+        Assert.Contains(errors, e => e.File.EndsWith("Aaa.yaml", StringComparison.Ordinal) && e.Line == 3 && e.Message.Contains("no entity at path 'Aaa/Nope'", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.File.EndsWith("Zzz.yaml", StringComparison.Ordinal) && e.Line == 3 && e.Message == "template 'Aaa' has errors and cannot be placed");
+        Assert.DoesNotContain(errors, e => e.File.EndsWith("Mid.yaml", StringComparison.Ordinal) || e.File.EndsWith("Nest.yaml", StringComparison.Ordinal) || e.Message.Contains("Mid", StringComparison.Ordinal));
+    }
 }

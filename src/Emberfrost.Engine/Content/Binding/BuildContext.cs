@@ -81,7 +81,9 @@ internal sealed class BuildContext
         }
 
         _made.Clear();
-        if (Errors.Count > 0)
+
+        // The sink may hold faults of files checked before: only this build's own ones make it fail.
+        if (Errors.Count > _errorsBefore)
         {
             return false;
         }

@@ -13,6 +13,13 @@ internal static class EntityBuilder
     /// <summary>Builds <paramref name="blueprint"/> and its subtree; paths in it resolve in <paramref name="scope"/>.</summary>
     public static Entity Build(EntityBlueprint blueprint, EntityScope scope, BuildContext context)
     {
+        if (blueprint.Template is { Blueprint: null } broken)
+        {
+            // A template whose own faults were reported already: the placement is refused, the build goes on.
+            context.Errors.Add(blueprint.Mark, $"template '{broken.Name}' has errors and cannot be placed");
+            return new Entity(blueprint.Name ?? broken.Name);
+        }
+
         Entity entity;
         if (blueprint.Template is { } template)
         {
