@@ -4,8 +4,9 @@ using Emberfrost.Engine.Physics;
 using KorvoGame;
 
 /// <summary>
-/// A molten bridge over a gap. The other element's beams freeze it (the frozen model appears and its trigger
-/// goes off, so the character crosses); running onto it unfrozen shatters it, drops the player and loses.
+/// A molten bridge over a gap. The other element's beams freeze it (the frozen model appears, its fire goes
+/// out and its trigger goes off, so the character crosses); running onto it unfrozen shatters it, drops the
+/// player and loses.
 /// </summary>
 [RequiresNames(NameKind.Tag, PlayerTag)]
 public sealed class Bridge : InteractableObject, ITriggerEnterHandler
@@ -13,6 +14,7 @@ public sealed class Bridge : InteractableObject, ITriggerEnterHandler
     public const string PlayerTag = "Player";
 
     public Entity iceBridgeModel = null!;
+    public Entity fireFX = null!;
     public Collider baseCollider = null!;
     public GameManager gameManager = null!;
 
@@ -42,6 +44,7 @@ public sealed class Bridge : InteractableObject, ITriggerEnterHandler
         }
 
         iceBridgeModel.SetActive(true);
+        fireFX.SetActive(false);
         baseCollider.Enabled = false;
     }
 }

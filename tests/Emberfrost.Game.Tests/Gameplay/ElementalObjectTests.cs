@@ -194,7 +194,7 @@ public sealed class ElementalObjectTests : IDisposable
     private static bool HasReacted(InteractableObject target) => target switch
     {
         FireWall wall => !wall.baseCollider.Enabled && !wall.fireFX.ActiveSelf,
-        Bridge bridge => bridge.iceBridgeModel.ActiveSelf && !bridge.baseCollider.Enabled,
+        Bridge bridge => bridge.iceBridgeModel.ActiveSelf && !bridge.fireFX.ActiveSelf && !bridge.baseCollider.Enabled,
         Buildings building => !building.failCollider.Enabled && !building.fireParticles[0].ActiveSelf && building.iceParticles[0].ActiveSelf,
         _ => !target.Entity.ActiveSelf,
     };
@@ -240,6 +240,7 @@ public sealed class ElementalObjectTests : IDisposable
         bridge.gameManager = _rig.Manager;
         bridge.iceBridgeModel = Child(entity, "Frozen");
         bridge.iceBridgeModel.SetActive(false);
+        bridge.fireFX = Child(entity, "Fire");
         return bridge;
     }
 
