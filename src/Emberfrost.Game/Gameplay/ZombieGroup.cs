@@ -7,8 +7,9 @@ using R3;
 /// <summary>
 /// A group of zombies struck by the other element's beams: what it shows before the zombies stop, the stop
 /// itself (their animators disabled, so they keep their current pose), what it shows after, the way opened
-/// (<see cref="baseCollider"/> off), and half a second later every entity in <see cref="groups"/> shattered in
-/// order, unless the group is destroyed first. Every such hit schedules another shatter.
+/// (<see cref="baseCollider"/> off, the marks of its element in <see cref="marks"/> gone: frozen flames go out,
+/// burning frost melts), and half a second later every entity in <see cref="groups"/> shattered in order, unless
+/// the group is destroyed first. Every such hit schedules another shatter.
 /// </summary>
 public abstract class ZombieGroup : InteractableObject
 {
@@ -17,6 +18,7 @@ public abstract class ZombieGroup : InteractableObject
     public Animator[] zombieAnimators = [];
     public Collider baseCollider = null!;
     public Entity[] groups = [];
+    public Entity[] marks = [];
 
     /// <summary>Activated before the zombies stop.</summary>
     protected abstract Entity[] ShownBeforeStop { get; }
@@ -38,6 +40,11 @@ public abstract class ZombieGroup : InteractableObject
         }
 
         Activate(ShownAfterStop);
+        for (var i = 0; i < marks.Length; i++)
+        {
+            marks[i].SetActive(false);
+        }
+
         baseCollider.Enabled = false;
         Observable.Timer(ShatterDelay, World.TimeProvider)
             .Subscribe((Shatter: Shatter.For(World), Groups: groups), static (_, state) => ShatterAll(state.Shatter, state.Groups))

@@ -14,15 +14,18 @@ public sealed class ZombieGroupTests : IDisposable
     public void AStruckFireGroupFreezesAtOnceAndShattersHalfASecondLater()
     {
         var (group, zombie, animator) = FireGroup();
+        var flame = new Entity("Flame");
+        flame.Transform.SetParent(zombie.Transform, false);
+        group.marks = [flame];
         _rig.Selector.SetCharacter(1000f);
         group.OnParticleHit(_emitter);
-        Assert.True(zombie.ActiveSelf && animator.Enabled && group.baseCollider.Enabled);
+        Assert.True(zombie.ActiveSelf && animator.Enabled && group.baseCollider.Enabled && flame.ActiveSelf);
 
         _rig.Selector.SetCharacter(100f);
         group.OnParticleHit(_emitter);
 
         Assert.True(group.shards[0].ActiveSelf && group.crystals[0].ActiveSelf);
-        Assert.False(animator.Enabled || group.baseCollider.Enabled);
+        Assert.False(animator.Enabled || group.baseCollider.Enabled || flame.ActiveSelf);
         _rig.Host.Step(23);
         Assert.True(zombie.ActiveSelf);
         _rig.Host.Step(3);
