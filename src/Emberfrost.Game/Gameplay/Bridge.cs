@@ -25,6 +25,8 @@ public sealed class Bridge : InteractableObject, ITriggerEnterHandler
             return;
         }
 
+        // Its fire drops into the pit with it: only the deck breaks into pieces, which the falling player clears.
+        fireFX.SetActive(false);
         Shatter.For(World).Explode(Entity);
         baseCollider.Enabled = false;
         var body = other.Entity.GetComponent<Rigidbody>();
