@@ -110,16 +110,23 @@ public sealed class HudWindowTests : IClassFixture<XDisplay>, IDisposable
         Assert.True(XDisplay.HasXdotool, "xdotool is needed to press the mouse (apt-get install -y xdotool).");
         var data = Path.Combine(_folder, "data");
 
-        // The window opens in the middle of the screen, where the pointer already holds the button.
-        using var hold = _driver.HoldOnScreen(XDisplay.ScreenWidth / 2, XDisplay.ScreenHeight / 2, 5.0);
+        // The window opens in the middle of the screen, where the pointer already holds the button; it is
+        // held until the test has seen the run go, however long a busy machine takes to open the window.
+        using var hold = _driver.HoldOnScreen(XDisplay.ScreenWidth / 2, XDisplay.ScreenHeight / 2, 600);
         Thread.Sleep(300);
         using var game = GameProcess.Start(GameProcess.GameDll, _display.Name, "play", "--fixed-step", "--level", "1", "--data-dir", data, "--layout-report");
         var window = _driver.WaitForWindow(game);
-        Thread.Sleep(1500);
-        var (_, layout) = Screenshot(window, data, 1);
-        Assert.DoesNotContain(layout.Elements, e => e.Texts.Contains("Tap to run, hold to fire"));
+        var shot = 0;
+        HudLayout first = null!;
+        WindowDriver.WaitFor(() => (first = Screenshot(window, data, ++shot).Layout) is { Player: not null, NextObstacle: not null });
+
+        // The run has started once the obstacle ahead comes nearer; a level that waits for a tap keeps it still.
+        HudLayout later = null!;
+        WindowDriver.WaitFor(() => (later = Screenshot(window, data, ++shot).Layout).NextObstacle != first.NextObstacle);
+        Assert.DoesNotContain(later.Elements, e => e.Texts.Contains("Tap to run, hold to fire"));
+        hold.Kill();
+        _driver.Run("mouseup", "1");
         QuitWithATapOfQ(game, window);
-        hold.WaitForExit();
     }
 
     /// <summary>
