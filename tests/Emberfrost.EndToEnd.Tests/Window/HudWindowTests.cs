@@ -49,18 +49,21 @@ public sealed class HudWindowTests : IClassFixture<XDisplay>, IDisposable
         Assert.Contains(waitingLayout.Elements, e => e.Texts.Contains("Tap to run, hold to fire"));
         CheckLayout(waiting, waitingLayout, (width, height));
 
-        using (var hold = _driver.Hold(window, width * 4 / 5, height / 2, 2.0))
+        // Held until a shot shows the run going: a shot asked for in the frame the press arrives may still
+        // show the prompt, and a busy machine draws few frames a second.
+        var shots = 1;
+        using (var hold = _driver.Hold(window, width * 4 / 5, height / 2, 600))
         {
-            Thread.Sleep(1200);
-            var (running, runningLayout) = Screenshot(window, data, 2);
-            Assert.DoesNotContain(runningLayout.Elements, e => e.Texts.Contains("Tap to run, hold to fire"));
-            CheckLayout(running, runningLayout, (width, height));
-            hold.WaitForExit();
+            var running = (Shot: (PngImage)null!, Layout: (HudLayout)null!);
+            WindowDriver.WaitFor(() => !(running = Screenshot(window, data, ++shots)).Layout.Elements.Any(e => e.Texts.Contains("Tap to run, hold to fire")));
+            CheckLayout(running.Shot, running.Layout, (width, height));
+            hold.Kill();
+            _driver.Run("mouseup", "1");
         }
 
         QuitWithATapOfQ(game, window);
         Assert.Empty(Directory.GetFileSystemEntries(workingDirectory));
-        Assert.Equal(4, Directory.GetFiles(Path.Combine(data, "screenshots")).Length);
+        Assert.Equal(2 * shots, Directory.GetFiles(Path.Combine(data, "screenshots")).Length);
     }
 
     /// <summary>
