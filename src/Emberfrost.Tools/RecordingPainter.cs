@@ -62,6 +62,8 @@ internal sealed class RecordingPainter : IUiPainter
         _inner.Text(utf8, rect, fontSize, color, alignment, bold);
     }
 
+    public float MeasureWidth(ReadOnlySpan<byte> utf8, float fontSize, bool bold) => _inner.MeasureWidth(utf8, fontSize, bold);
+
     private void Add(in PaintCall call)
     {
         if (Count == _calls.Length)

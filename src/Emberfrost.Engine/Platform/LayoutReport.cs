@@ -14,7 +14,8 @@ namespace Emberfrost.Engine.Platform;
 /// under a full-screen panel) with the union of its drawn parts and its texts, one line per entity tagged
 /// "Player" with the window rectangle its meshes cover, and the same for the nearest entity tagged
 /// "Obstacle" ahead of the player, and the message panel while it shows. Rectangles are window pixels, origin top left: "ui PATH X Y W H [TEXT...]",
-/// "player X Y W H", "obstacle X Y W H", after a first line "window W H".
+/// "player X Y W H", "obstacle X Y W H", after a first line "window W H". Each text drawn, and the message
+/// panel's, has a "text" line too: its rectangle, its letters' height, and its contrast measured on the frame.
 /// </summary>
 public static class LayoutReport
 {
@@ -25,7 +26,13 @@ public static class LayoutReport
     /// <summary>The path the message panel (errors, the replay note, the offer of a replay) is reported under.</summary>
     public const string MessagePath = "Overlay/Message";
 
-    public static string Describe(World world, DrawList drawn, LogicalScreenMapping mapping)
+    /// <summary>Letters' height (capitals, as DejaVu Sans draws them) as a fraction of the size text is drawn at.</summary>
+    public const float CapHeight = 0.626f;
+
+    /// <summary>Text made at this size or larger, in user-interface pixels, is a title (3:1 contrast is enough for it).</summary>
+    public const float TitleSize = 72f;
+
+    public static string Describe(World world, DrawList drawn, LogicalScreenMapping mapping, FramePixels? frame = null)
     {
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture, $"window {mapping.WindowWidth} {mapping.WindowHeight}\n");
@@ -50,6 +57,16 @@ public static class LayoutReport
             }
 
             text.Append('\n');
+            var (size, lines) = overlay.TextSize;
+            DescribeText(MessagePath, overlay.PanelRect(world.Screen, world.GetService<UiLayer>()), size, lines, Color.White, "body", overlay.Lines[0], mapping, frame, text);
+        }
+
+        if (world.GetService<UiLayer>() is { } layer)
+        {
+            foreach (var canvas in layer.Canvases)
+            {
+                DescribeTexts(canvas.Entity, canvas.Entity.Name, mapping, frame, text);
+            }
         }
 
         if (drawn.Camera is { } camera)
@@ -84,6 +101,41 @@ public static class LayoutReport
         }
 
         return text.ToString();
+    }
+
+    /// <summary>A "text" line for each label drawn at and under <paramref name="entity"/>.</summary>
+    private static void DescribeTexts(Entity entity, string path, LogicalScreenMapping mapping, FramePixels? frame, StringBuilder text)
+    {
+        if (!entity.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (entity.GetComponent<TextLabel>() is { IsActiveAndEnabled: true, DrawnSize: > 0f, Text.Length: > 0 } label)
+        {
+            var role = label.fontSize >= TitleSize ? "title" : "body";
+            DescribeText(path, label.DrawnRect, label.DrawnSize, label.DrawnLines, label.color, role, label.Text, mapping, frame, text);
+        }
+
+        foreach (var child in entity.Transform.Children)
+        {
+            DescribeTexts(child.Entity, path + "/" + child.Entity.Name, mapping, frame, text);
+        }
+    }
+
+    /// <summary>
+    /// "text PATH X Y W H letters L lines N contrast C ROLE "TEXT"": the window rectangle the text is fitted in,
+    /// its capitals' height in window pixels, and its contrast against what the frame shows behind it ("-"
+    /// without a frame, or where none of its letters show).
+    /// </summary>
+    private static void DescribeText(string path, ScreenRect rect, float size, int lines, Color colour, string role, string line, LogicalScreenMapping mapping, FramePixels? frame, StringBuilder text)
+    {
+        var (x, y, w, h) = mapping.ToWindow(rect);
+        var letters = size * mapping.Scale * CapHeight;
+        var contrast = frame is null ? null : TextContrast.Measure(frame, colour, (int)x, (int)y, (int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
+        text.Append(CultureInfo.InvariantCulture, $"text {path} {x:0} {y:0} {w:0} {h:0} letters {letters:0.0} lines {lines} contrast ");
+        text.Append(contrast is { } ratio ? ratio.ToString("0.00", CultureInfo.InvariantCulture) : "-");
+        text.Append(' ').Append(role).Append(" \"").Append(line).Append("\"\n");
     }
 
     private static void Describe(string what, Entity entity, Camera camera, float aspect, LogicalScreenMapping mapping, StringBuilder text)
@@ -164,7 +216,7 @@ public static class LayoutReport
             entity.GetComponent<RectTransform>() is { } rect)
         {
             bounds = rect.Rect;
-            if (graphic is TextLabel { Text.Length: > 0 } label)
+            if (entity.GetComponent<TextLabel>() is { IsActiveAndEnabled: true, Text.Length: > 0 } label)
             {
                 texts.Add(label.Text);
             }

@@ -103,11 +103,13 @@ public sealed class Screenshots : IFrameSystem
 
     private bool Save(string path)
     {
-        if (_window.Options.LayoutReport)
+        if (!_window.Options.LayoutReport)
         {
-            File.WriteAllText(Path.ChangeExtension(path, ".layout.txt"), LayoutReport.Describe(_world, _window.DrawList, _window.Mapping));
+            return ScreenCapture.Save(path, 1);
         }
 
-        return ScreenCapture.Save(path, 1);
+        // The report measures the texts' contrast on the very picture the file gets.
+        return ScreenCapture.Save(path, 1, frame =>
+            File.WriteAllText(Path.ChangeExtension(path, ".layout.txt"), LayoutReport.Describe(_world, _window.DrawList, _window.Mapping, frame)));
     }
 }

@@ -14,4 +14,7 @@ public interface IUiPainter
 
     /// <summary>Draws NUL-terminated UTF-8 text aligned inside <paramref name="rect"/>.</summary>
     void Text(ReadOnlySpan<byte> utf8, ScreenRect rect, float fontSize, Color color, TextAlignment alignment, bool bold);
+
+    /// <summary>The width of one line of NUL-terminated UTF-8 text at <paramref name="fontSize"/>, in logical pixels.</summary>
+    float MeasureWidth(ReadOnlySpan<byte> utf8, float fontSize, bool bold);
 }

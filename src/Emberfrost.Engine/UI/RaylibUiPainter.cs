@@ -15,6 +15,9 @@ namespace Emberfrost.Engine.UI;
 public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
 {
     private const int FontBaseSize = 96;
+
+    /// <summary>Space between letters, as a fraction of the size.</summary>
+    private const float Spacing = 0.02f;
     private const string FontFolder = "/usr/share/fonts/truetype/dejavu/";
 
     private readonly LogicalScreenMapping _mapping;
@@ -87,7 +90,7 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     {
         var font = bold ? _bold : _regular;
         var size = fontSize * _mapping.Scale;
-        var spacing = size * 0.02f;
+        var spacing = size * Spacing;
         fixed (byte* bytes = utf8)
         {
             var text = (sbyte*)bytes;
@@ -108,6 +111,15 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
                 _ => window.Y + window.Height - measured.Y,
             };
             Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, ToRaylib(color));
+        }
+    }
+
+    public float MeasureWidth(ReadOnlySpan<byte> utf8, float fontSize, bool bold)
+    {
+        var size = fontSize * _mapping.Scale;
+        fixed (byte* bytes = utf8)
+        {
+            return Raylib.MeasureTextEx(bold ? _bold : _regular, (sbyte*)bytes, size, size * Spacing).X / _mapping.Scale;
         }
     }
 

@@ -16,6 +16,7 @@ public sealed class UiLayer : IFrameSystem, IPressTaker
     private readonly World _world;
     private readonly List<Canvas> _canvases = [];
     private readonly List<Component> _components = [];
+    private readonly HudFlow _flow = new();
     private Button? _hit;
 
     public UiLayer(World world)
@@ -23,6 +24,9 @@ public sealed class UiLayer : IFrameSystem, IPressTaker
         _world = world;
         world.Touch.PressTaker = this;
     }
+
+    /// <summary>How near the screen's edges grown text may take its rectangle, in user-interface pixels.</summary>
+    public const float GrowthMargin = 18f;
 
     /// <summary>The screen's smaller side at which one user-interface pixel is one logical pixel.</summary>
     public const float ReferenceSmallerSide = Screen.LogicalWidth;
@@ -52,10 +56,22 @@ public sealed class UiLayer : IFrameSystem, IPressTaker
     {
         var screen = new ScreenRect(0f, 0f, _world.Screen.Width, _world.Screen.Height);
         var scale = Scale;
+        var text = TextFactor;
+        var margin = GrowthMargin * scale;
+        var room = new ScreenRect(margin, margin, screen.Width - (2f * margin), screen.Height - (2f * margin));
         for (var i = 0; i < _canvases.Count; i++)
         {
             var root = _canvases[i].Entity;
-            LayoutEntity(root, screen, root.Transform.Position, scale);
+            LayoutEntity(root, screen, root.Transform.Position, scale, text, room);
+        }
+
+        if (text > 1f)
+        {
+            _flow.Apply(_canvases, screen, scale);
+            if (_world.GetService<MessageOverlay>() is { IsShown: true } overlay)
+            {
+                _flow.ClearOf(overlay.PanelRect(_world.Screen, this), screen, scale);
+            }
         }
     }
 
@@ -101,7 +117,7 @@ public sealed class UiLayer : IFrameSystem, IPressTaker
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
 
-    private static void LayoutEntity(Entity entity, ScreenRect parentRect, Vector3 parentPivot, float scale)
+    private static void LayoutEntity(Entity entity, ScreenRect parentRect, Vector3 parentPivot, float scale, float textFactor, ScreenRect screen)
     {
         if (!entity.ActiveInHierarchy)
         {
@@ -114,15 +130,24 @@ public sealed class UiLayer : IFrameSystem, IPressTaker
         var rectTransform = entity.GetComponent<RectTransform>();
         if (rectTransform is not null)
         {
-            rectTransform.Layout(parentRect, parentPivot, scale);
+            if (rectTransform.growsWithText && textFactor > 1f)
+            {
+                rectTransform.LayoutGrown(parentRect, parentPivot, scale, textFactor, screen);
+            }
+            else
+            {
+                rectTransform.Layout(parentRect, parentPivot, scale);
+            }
+
             rect = rectTransform.Rect;
             pivot = entity.Transform.Position;
+            scale = rectTransform.ContentScale;
         }
 
         var children = entity.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            LayoutEntity(children[i].Entity, rect, pivot, scale);
+            LayoutEntity(children[i].Entity, rect, pivot, scale, textFactor, screen);
         }
     }
 
@@ -133,7 +158,9 @@ public sealed class UiLayer : IFrameSystem, IPressTaker
             return;
         }
 
-        var rect = entity.GetComponent<RectTransform>()?.Rect ?? parentRect;
+        var rectTransform = entity.GetComponent<RectTransform>();
+        var rect = rectTransform?.Rect ?? parentRect;
+        scale = rectTransform?.ContentScale ?? scale;
         _components.Clear();
         entity.GetComponents(_components);
         for (var i = 0; i < _components.Count; i++)

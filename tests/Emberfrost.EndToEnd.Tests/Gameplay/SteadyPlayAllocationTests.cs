@@ -152,5 +152,8 @@ public sealed class SteadyPlayAllocationTests
         public void Text(ReadOnlySpan<byte> utf8, ScreenRect rect, float fontSize, Color color, TextAlignment alignment, bool bold)
         {
         }
+
+        // About DejaVu Sans Bold's mean advance, so the labels' fitting runs as it does in the window.
+        public float MeasureWidth(ReadOnlySpan<byte> utf8, float fontSize, bool bold) => (utf8.Length - 1) * fontSize * 0.62f;
     }
 }

@@ -5,10 +5,14 @@ namespace Emberfrost.EndToEnd.Tests.Window;
 /// <summary>A layout report the game wrote beside a screenshot: the window, its HUD elements, the character and the next obstacle, in window pixels.</summary>
 internal sealed record HudLayout(int Width, int Height, IReadOnlyList<HudElement> Elements, PixelRect? Player, PixelRect? NextObstacle)
 {
+    /// <summary>Every text drawn: its rectangle, letters' height, lines and measured contrast.</summary>
+    public IReadOnlyList<HudText> Texts { get; private init; } = [];
+
     public static HudLayout Load(string path)
     {
         int width = 0, height = 0;
         var elements = new List<HudElement>();
+        var drawnTexts = new List<HudText>();
         PixelRect? player = null;
         PixelRect? obstacle = null;
         foreach (var line in File.ReadAllLines(path))
@@ -24,6 +28,10 @@ internal sealed record HudLayout(int Width, int Height, IReadOnlyList<HudElement
                 case "ui":
                     elements.Add(new HudElement(words[1], Rect(words, 2), texts));
                     break;
+                case "text":
+                    drawnTexts.Add(new HudText(
+                        words[1], Rect(words, 2), Decimal(words[7]), Number(words[9]), words[11] == "-" ? null : Decimal(words[11]), words[12] == "title", texts[0]));
+                    break;
                 case "player":
                     player = Rect(words, 1);
                     break;
@@ -33,15 +41,20 @@ internal sealed record HudLayout(int Width, int Height, IReadOnlyList<HudElement
             }
         }
 
-        return new HudLayout(width, height, elements, player, obstacle);
+        return new HudLayout(width, height, elements, player, obstacle) { Texts = drawnTexts };
     }
 
     public HudElement? Find(string path) => Elements.FirstOrDefault(e => e.Path == path);
 
     private static int Number(string text) => int.Parse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
 
+    private static double Decimal(string text) => double.Parse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture);
+
     private static PixelRect Rect(string[] words, int at) => new(Number(words[at]), Number(words[at + 1]), Number(words[at + 2]), Number(words[at + 3]));
 }
+
+/// <summary>A text of the layout report; <see cref="Contrast"/> is null where none of its letters showed.</summary>
+internal sealed record HudText(string Path, PixelRect Rect, double Letters, int Lines, double? Contrast, bool Title, string Text);
 
 internal sealed record HudElement(string Path, PixelRect Rect, IReadOnlyList<string> Texts);
 
