@@ -1,6 +1,7 @@
 using Emberfrost.Autopilot;
 using Emberfrost.Engine.Effects;
 using Emberfrost.Engine.Input;
+using Emberfrost.EndToEnd.Tests.Gameplay;
 using Emberfrost.EndToEnd.Tests.Window;
 using Emberfrost.OneSwitch;
 using Emberfrost.Replays;
@@ -123,6 +124,23 @@ public sealed class ReplayTests : IDisposable
         Assert.Matches(@": the replay differs: state hash [0-9a-f]{16} \(recorded: [0-9a-f]{16}\)\.$", output);
     }
 
+    /// <summary>
+    /// The autopilot's fire beams held on a fire wall fizzle until the run is lost. The fizzle is presentation:
+    /// with the sound switched off in the middle of it the run replays to its own world, and with effects off
+    /// (no sparks) it is lost in the same frame and replays too.
+    /// </summary>
+    [Fact]
+    public void ARunOfWrongBeamsReplaysWithTheSoundSwitchedOffMidwayAndEndsInTheSameFrameWithEffectsOff()
+    {
+        WrongBeamLevel.WriteOver(_folder.Content, 3);
+        var full = RecordWrongBeams(EffectsIntensity.Full, switchSoundOff: true);
+        var off = RecordWrongBeams(EffectsIntensity.Off, switchSoundOff: false);
+
+        Assert.Equal((LevelOutcome.Lost, LevelOutcome.Lost), (full.Recording.Outcome, off.Recording.Outcome));
+        Assert.Equal(full.Recording.OutcomeFrame, off.Recording.OutcomeFrame);
+        Assert.Equal((0, 0), (Verify(full.File).Code, Verify(off.File).Code));
+    }
+
     /// <summary>Offsets: the magic, the version's second byte, the middle of the body (-2), the checksum's last byte (-1).</summary>
     [Theory]
     [InlineData(0, "is not an Emberfrost recording.")]
@@ -219,6 +237,28 @@ public sealed class ReplayTests : IDisposable
         var before = GC.GetAllocatedBytesForCurrentThread();
         frames();
         return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    /// <summary>Plays the wrong-beam level until its run is recorded, pressing M half a second after the first fizzle when asked.</summary>
+    private (string File, Recording Recording) RecordWrongBeams(EffectsIntensity effects, bool switchSoundOff)
+    {
+        var before = _folder.Recordings().Length;
+        var (host, session) = SessionFolder.Start(_folder.Options(level: 3) with { Effects = effects });
+        using (host)
+        using (session)
+        {
+            Assert.True(host.StepUntil(() => WrongBeamLevel.FizzleShows(host.World), 130 * 60), "the beams never fizzled");
+            host.Step(30);
+            if (switchSoundOff)
+            {
+                KeyPresses.For(host.World).Press(Key.M);
+            }
+
+            Assert.True(host.StepUntil(() => _folder.Recordings().Length > before, 130 * 60), "the level was not recorded");
+        }
+
+        var file = _folder.Recordings().Except(_folder.Recordings().Take(before)).Single();
+        return (file, RecordingFile.Read(file));
     }
 
     /// <summary>Plays level <paramref name="level"/> with the autopilot until its run is recorded; the recording's path.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Emberfrost.Engine.Content;
+using Emberfrost.EndToEnd.Tests.Gameplay;
 using Xunit.Abstractions;
 
 namespace Emberfrost.EndToEnd.Tests.Window;
@@ -26,26 +27,6 @@ public sealed class FlashWindowTests : IDisposable
                 components:
                   - BoxCollider: { isTrigger: true, size: [4, 2, 0.6], center: [0, 1, 0] }
                   - MeshRenderer: { mesh: Box, material: CharredBlock, size: [4, 2, 0.6], center: [0, 1, 0] }
-              - { template: Finish, position: [0, 0, 25] }
-        """;
-
-    // A decoy of ice beside the track, out of the beams' way and nearer than the wall, keeps the autopilot in
-    // the fire form, so its beams fail on the fire wall until the character runs into it.
-    private const string WrongBeamLevel = """
-        entities:
-          - entity: Environment
-            components:
-              - EnvironmentRoot
-              - CreateRaiser: { onHappened: ["Zoning.SetZoningByIndex(0)"] }
-            children:
-              - { template: Track, set: { Track.length: 30 } }
-              - entity: Decoy
-                layer: 8
-                position: [30, 0, 11.5]
-                components:
-                  - IceWall: { elementType: Ice }
-                  - BoxCollider: { isTrigger: true, size: [1, 1, 0.2] }
-              - { template: FireWall, entity: FireWall1, position: [0, 0, 12] }
               - { template: Finish, position: [0, 0, 25] }
         """;
 
@@ -79,7 +60,7 @@ public sealed class FlashWindowTests : IDisposable
     {
         var made = CopyContent();
         File.WriteAllText(Path.Combine(made, "scenes", "Level1.scene.yaml"), LostLevel);
-        File.WriteAllText(Path.Combine(made, "scenes", "Level3.scene.yaml"), WrongBeamLevel);
+        WrongBeamLevel.WriteOver(made, 3);
         var displays = new List<XDisplay>();
         var games = new List<GameProcess>();
         try
