@@ -5,7 +5,7 @@ namespace Emberfrost.Engine.Input;
 /// <summary>
 /// Which keys and pad buttons do what: every action has two key slots and two pad slots (0, the primary,
 /// and 1). A key or button belongs to one action at most; binding it to another takes it away from the
-/// first (<see cref="BindKey"/>). The game itself hears each action as one fixed key, its
+/// first (<see cref="BindKey(InputAction, int, Key)"/>). The game itself hears each action as one fixed key, its
 /// <see cref="WorldKey"/>, whatever is bound to it: a recording, a replay and the game's own checks stay in
 /// one vocabulary however the player has the controls. Q (quit) and F5 (reload) are not bindable.
 /// </summary>
@@ -135,7 +135,24 @@ public sealed class ControlBindings
     /// clears the slot). An action that had the key loses it; one that must keep a key (<see cref="NeedsKey"/>)
     /// and had no other gets the key this slot had instead, and when this slot had none the binding is refused.
     /// </summary>
-    public RebindOutcome BindKey(InputAction action, int slot, Key key)
+    public RebindOutcome BindKey(InputAction action, int slot, Key key) => BindKey(action, slot, key, keepOld: false);
+
+    /// <summary>Binds <paramref name="button"/> as <see cref="BindKey(InputAction, int, Key)"/> binds a key, with <see cref="NeedsButton"/>.</summary>
+    public RebindOutcome BindButton(InputAction action, int slot, GamepadButton button) => BindButton(action, slot, button, keepOld: false);
+
+    /// <summary>
+    /// Makes <paramref name="key"/> the first key of <paramref name="action"/> and its first key till now the
+    /// second (the second till now is let go), as a controls page binds the key pressed for an action;
+    /// conflicts are resolved as <see cref="BindKey(InputAction, int, Key)"/> resolves them.
+    /// </summary>
+    public RebindOutcome AssignKey(InputAction action, Key key) => key == Key.None ? Refused("Press a key to bind.") : BindKey(action, 0, key, keepOld: true);
+
+    /// <summary>Makes <paramref name="button"/> the first button of <paramref name="action"/>, as <see cref="AssignKey"/> does keys.</summary>
+    public RebindOutcome AssignButton(InputAction action, GamepadButton button) =>
+        button == GamepadButton.Unknown ? Refused("Press a button to bind.")
+        : BindButton(action, 0, button, keepOld: ButtonOf(action, 0) != AnyFireButton); // "any button" has no second place to go to
+
+    private RebindOutcome BindKey(InputAction action, int slot, Key key, bool keepOld)
     {
         if (FixedKeyUse(key) is { } use)
         {
@@ -149,13 +166,12 @@ public sealed class ControlBindings
 
         var at = Slot(action, slot);
         var bound = new Binder<Key>(_keys, Key.None, NeedsKey, ControlNames.Of, "key");
-        var outcome = bound.Bind(action, at, key);
+        var outcome = bound.Bind(action, at, key, keepOld);
         Version += outcome.Bound ? 1 : 0;
         return outcome;
     }
 
-    /// <summary>Binds <paramref name="button"/> as <see cref="BindKey"/> binds a key, with <see cref="NeedsButton"/>.</summary>
-    public RebindOutcome BindButton(InputAction action, int slot, GamepadButton button)
+    private RebindOutcome BindButton(InputAction action, int slot, GamepadButton button, bool keepOld)
     {
         if (button == AnyFireButton && (action != InputAction.FireCurrent || slot != 0))
         {
@@ -169,7 +185,7 @@ public sealed class ControlBindings
 
         var at = Slot(action, slot);
         var bound = new Binder<GamepadButton>(_buttons, GamepadButton.Unknown, NeedsButton, ControlNames.Of, "button");
-        var outcome = bound.Bind(action, at, button);
+        var outcome = bound.Bind(action, at, button, keepOld);
         Version += outcome.Bound ? 1 : 0;
         return outcome;
     }
@@ -218,7 +234,8 @@ public sealed class ControlBindings
     private readonly record struct Binder<T>(T[] Table, T None, Func<InputAction, bool> Needs, Func<T, string> Name, string Noun)
         where T : struct, Enum
     {
-        public RebindOutcome Bind(InputAction action, int at, T value)
+        /// <summary>With <paramref name="keepOld"/> the slot's key till now moves to the action's other slot rather than being let go.</summary>
+        public RebindOutcome Bind(InputAction action, int at, T value, bool keepOld)
         {
             var label = ControlNames.Of(action);
             var old = Table[at];
@@ -250,6 +267,7 @@ public sealed class ControlBindings
 
             if (holder < 0)
             {
+                Keep(old, other, keepOld);
                 Table[at] = value;
                 return new RebindOutcome(true, null, $"{label}: {Name(value)}.");
             }
@@ -271,6 +289,7 @@ public sealed class ControlBindings
             else
             {
                 Table[holder] = None;
+                Keep(old, other, keepOld);
                 message = IsNone(Table[loserOther])
                     ? $"{label}: {Name(value)}. {loserLabel} has no {Noun} now."
                     : $"{label}: {Name(value)}. {loserLabel} keeps {Name(Table[loserOther])}.";
@@ -281,5 +300,13 @@ public sealed class ControlBindings
         }
 
         private bool IsNone(T value) => EqualityComparer<T>.Default.Equals(value, None);
+
+        private void Keep(T old, int other, bool keepOld)
+        {
+            if (keepOld && !IsNone(old))
+            {
+                Table[other] = old;
+            }
+        }
     }
 }

@@ -6,7 +6,7 @@ namespace Emberfrost.Engine.Tests.Input;
 /// <summary>Binding keys and pad buttons: a key has one action, fire and pause are never left without one.</summary>
 public sealed class ControlBindingsTests
 {
-    /// <summary>Binds, in order, then lists every key slot as "action:key/key".</summary>
+    /// <summary>Binds, in order (slot -1: as the controls page assigns a key pressed), then lists key slots as "action:key/key".</summary>
     public static TheoryData<string, (InputAction Action, int Slot, Key Key)[], string, string> Rebinds => new()
     {
         {
@@ -40,6 +40,18 @@ public sealed class ControlBindingsTests
             [(InputAction.FireRight, 0, Key.D)], "Fire right (fire): D.", "fire-right:D/Right"
         },
         {
+            "a key pressed for an action becomes its first and the first its second",
+            [(InputAction.FireLeft, -1, Key.J)], "Fire left (ice): J.", "fire-left:J/Left"
+        },
+        {
+            "the action's own second key pressed moves up",
+            [(InputAction.FireLeft, -1, Key.A)], "Fire left (ice): A.", "fire-left:A/Left"
+        },
+        {
+            "a key pressed that another action has is taken from it",
+            [(InputAction.FireLeft, -1, Key.D)], "Fire left (ice): D. Fire right (fire) keeps Right.", "fire-left:D/Left fire-right:Right/-"
+        },
+        {
             "Q and F5 keep what they do",
             [(InputAction.Mute, 0, Key.Q)], "Q quits the game and cannot be bound.", "mute:M/-"
         },
@@ -58,7 +70,7 @@ public sealed class ControlBindingsTests
         RebindOutcome outcome = default;
         foreach (var (action, slot, key) in binds)
         {
-            outcome = bindings.BindKey(action, slot, key);
+            outcome = slot < 0 ? bindings.AssignKey(action, key) : bindings.BindKey(action, slot, key);
         }
 
         Assert.Equal(lastMessage, outcome.Message);
@@ -94,6 +106,14 @@ public sealed class ControlBindingsTests
         Assert.True(bindings.Fires(GamepadButton.RightTrigger2));
         Assert.False(bindings.Fires(GamepadButton.RightFaceDown));
         Assert.False(bindings.BindButton(InputAction.Mute, 1, ControlBindings.AnyFireButton).Bound);
+
+        // Assigned, a button pushes the first one down; "any button" has nowhere to go and is replaced.
+        bindings.ResetToDefaults();
+        bindings.AssignButton(InputAction.FireCurrent, GamepadButton.RightFaceLeft);
+        Assert.Equal((GamepadButton.RightFaceLeft, GamepadButton.Unknown), (bindings.ButtonOf(InputAction.FireCurrent, 0), bindings.ButtonOf(InputAction.FireCurrent, 1)));
+        bindings.AssignButton(InputAction.Mute, GamepadButton.RightFaceUp);
+        bindings.AssignButton(InputAction.Mute, GamepadButton.MiddleLeft);
+        Assert.Equal((GamepadButton.MiddleLeft, GamepadButton.RightFaceUp), (bindings.ButtonOf(InputAction.Mute, 0), bindings.ButtonOf(InputAction.Mute, 1)));
     }
 
     [Fact]
