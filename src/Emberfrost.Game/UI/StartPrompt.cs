@@ -32,16 +32,6 @@ public sealed class StartPrompt : Component, IUpdatable
     private float lineSize;
     private float handY;
 
-    /// <summary>The line's size between pulses.</summary>
-    public float LineSize => lineSize;
-
-    /// <summary>Puts <paramref name="text"/> on the line at <paramref name="size"/>, which the pulse then breathes around.</summary>
-    public void SetLine(string text, float size)
-    {
-        line?.Text = text;
-        lineSize = size;
-    }
-
     public void Update()
     {
         if (!content.ActiveSelf)

@@ -10,14 +10,14 @@ namespace Emberfrost.Prompts;
 /// Names the player's own controls in the prompt before each run and the first levels' hints, which the
 /// content words for a touch or a mouse: once a key is pressed they name the keys bound (<c>"Space to run,
 /// hold to fire"</c>, <c>"Left/A: ice, Right/D: fire"</c>), once a pad is used its buttons, and after the
-/// mouse again the content's own words. A longer line is drawn smaller, so it fills the width the content's
-/// line did; only texts and sizes change, never a rectangle, so a recording replays the same.
+/// mouse again the content's own words. Only texts change (a label fits its own text to its box), never a
+/// rectangle, so a recording replays the same.
 /// </summary>
 public sealed class DevicePrompts : IFrameSystem
 {
     private readonly World _world;
     private readonly List<TutorialPanel> _panels = [];
-    private readonly Dictionary<TextLabel, (string Text, float Size)> _content = [];
+    private readonly Dictionary<TextLabel, string> _content = [];
     private StartPrompt? _prompt;
     private InputDevice _device;
     private int _version = -1;
@@ -56,9 +56,7 @@ public sealed class DevicePrompts : IFrameSystem
         _version = version;
         if (prompt.line is { } line)
         {
-            var (text, size) = Original(line, prompt.LineSize);
-            var said = Say(device, "Prompt") ?? text;
-            prompt.SetLine(said, Fitted(size, text, said));
+            line.Text = Say(device, "Prompt") ?? Original(line);
         }
 
         _panels.Clear();
@@ -70,22 +68,16 @@ public sealed class DevicePrompts : IFrameSystem
                 continue;
             }
 
-            var (text, size) = Original(label, label.fontSize);
-            var said = Say(device, panel.content.Name) ?? text;
-            label.Text = said;
-            label.fontSize = Fitted(size, text, said);
+            label.Text = Say(device, panel.content.Name) ?? Original(label);
         }
     }
 
-    /// <summary>A line that fills about the width of <paramref name="original"/>'s: smaller when longer.</summary>
-    private static float Fitted(float size, string original, string said) =>
-        said.Length <= original.Length + 2 ? size : size * original.Length / said.Length;
-
-    private (string Text, float Size) Original(TextLabel label, float size)
+    /// <summary>The words the content gave <paramref name="label"/>, kept the first time it is seen.</summary>
+    private string Original(TextLabel label)
     {
         if (!_content.TryGetValue(label, out var original))
         {
-            original = (label.Text, size);
+            original = label.Text;
             _content[label] = original;
         }
 
