@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Emberfrost.Autopilot;
+using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Audio;
 using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Effects;
@@ -11,6 +12,7 @@ using Emberfrost.Engine.Storage;
 using Emberfrost.Engine.Timing;
 using Emberfrost.Engine.UI;
 using Emberfrost.LiveReload;
+using Emberfrost.Menus;
 using Emberfrost.OneSwitch;
 using Emberfrost.Prompts;
 using Emberfrost.Replays;
@@ -27,10 +29,13 @@ namespace Emberfrost;
 /// fault, a fresh world restarts the current level with it (F5 does the same by hand); a faulty edit leaves
 /// the last good content playing and shows its errors until a save fixes them;</item>
 /// <item>in the window, R after a loss replays the lost run from the start of its level, then (or on Esc) play goes on;</item>
-/// <item><c>--replay FILE</c> plays a recording instead of the saved game, and the run ends with it.</item>
+/// <item><c>--replay FILE</c> plays a recording instead of the saved game, and the run ends with it;</item>
+/// <item>in the window, the menu's Restart level and Levels start a level afresh in a new world (an earlier
+/// level than the saved position in a practice layer that leaves the position where it is), as does leaving
+/// the menu after a change to a setting that changes the world, so each recording starts with its settings.</item>
 /// </list>
 /// </summary>
-internal sealed class GameSession : IDisposable
+internal sealed class GameSession : IDisposable, ILevelPlayer
 {
     /// <summary>Real seconds a window replay goes on after its last frame before play resumes (the game restarts a lost level after 1.5 s).</summary>
     public const double ReplayTailSeconds = 1.2;
@@ -62,6 +67,8 @@ internal sealed class GameSession : IDisposable
     private double _hintUntil = -1;
     private double _replayEndedAt = -1;
     private bool _oneSwitch;
+    private KorvoGame.LevelSystem.LevelSystem? _levels;
+    private IReadOnlyDictionary<string, int>? _startSettings;
 
     private GameSession(GameHost host, PlayOptions options, string folder, ContentFingerprint fingerprint)
     {
@@ -161,6 +168,11 @@ internal sealed class GameSession : IDisposable
         if (savedAt is { } saved)
         {
             _reload.Request(saved, forced: false);
+        }
+
+        if (_levels is not null)
+        {
+            LevelProgress.Note(Store, _levels);
         }
 
         var presses = KeyPresses.For(_host.World);
@@ -297,22 +309,29 @@ internal sealed class GameSession : IDisposable
         _overlay.Show(lines, ErrorPanel);
     }
 
-    /// <summary>Starts a live world on <paramref name="content"/>; with <paramref name="restart"/> it replaces the current one.</summary>
-    private void BootLive(PreparedContent content, ContentFingerprint fingerprint, bool restart = false)
+    /// <summary>
+    /// Starts a live world on <paramref name="content"/>; with <paramref name="restart"/> it replaces the current
+    /// one, at <paramref name="startLevel"/> when given (else the saved position) and on <paramref name="settings"/>
+    /// when given (else the player's store).
+    /// </summary>
+    private void BootLive(PreparedContent content, ContentFingerprint fingerprint, bool restart = false, int? startLevel = null, ISettingsStore? settings = null)
     {
         if (restart)
         {
-            Replace(new World(_options.Seed, Store, _host.World.Log));
+            Replace(new World(_options.Seed, settings ?? Store, _host.World.Log));
         }
 
         var world = _host.World;
         _fingerprint = fingerprint;
         Watch(world);
-        // --level places the first world; later ones start where the saved progress stands.
-        var level = restart ? null : _options.Level;
+        // --level places the first world; later ones start where the saved progress stands, or where the menu asks.
+        var level = restart ? startLevel : _options.Level;
         var start = RunRecorder.Describe(world, fingerprint, _options.Seed, _options.Scene, level);
         PlayBoot.Install(_host, content, level);
         GameSpeed.Apply(world);
+        SoundVolume.Apply(world);
+        _startSettings = start.Settings;
+        _levels = world.Assets.FindFirst<KorvoGame.LevelSystem.LevelSystem>();
         var oneSwitch = OneSwitchSettings.IsOn(world.Settings);
         var gap = OneSwitchSettings.GapSeconds(world.Settings);
         if (_options.Autopilot && oneSwitch)
@@ -340,6 +359,52 @@ internal sealed class GameSession : IDisposable
         }
 
         _recorder = RunRecorder.Install(_host, start, Keep);
+        if (InWindow)
+        {
+            GameMenus.Install(world, Store, this, gap);
+            if (WindowMenu.Of(world) is { } menu)
+            {
+                menu.Closed += RestartIfTheWorldChanged;
+            }
+        }
+    }
+
+    public void PlayLevel(int number) => _host.BeforeNextFrame(() => Guarded(() => StartLevel(number)));
+
+    public void RestartLevel() => PlayLevel(_levels is { } levels ? levels.CurrentLevelIndex + 1 : 1);
+
+    private void StartLevel(int number)
+    {
+        if (TryLoad(_options.Scene) is not { } content)
+        {
+            return;
+        }
+
+        // An earlier level than the saved position plays on a layer that keeps the position in memory.
+        var practice = _levels is { } levels && number < LevelProgress.SavedNumber(Store, levels);
+        var settings = practice ? new PracticeSettings(Store, _levels!) : null;
+        BootLive(content, ContentFingerprint.Of(_folder), restart: true, startLevel: number, settings: settings);
+    }
+
+    /// <summary>After the menu: a setting that changes the world, changed since this world started, plays the level again with it.</summary>
+    private void RestartIfTheWorldChanged()
+    {
+        if (_startSettings is not { } before)
+        {
+            return;
+        }
+
+        var store = _host.World.Settings;
+        foreach (var key in SettingsPage.WorldKeys)
+        {
+            int? was = before.TryGetValue(key, out var value) ? value : null;
+            int? now = store.HasKey(key) ? store.GetInt(key) : null;
+            if (was != now)
+            {
+                RestartLevel();
+                return;
+            }
+        }
     }
 
     /// <summary>Starts a world that replays <paramref name="recording"/>; with <paramref name="fromRunStart"/> it runs unseen to the start of the recorded level.</summary>
@@ -349,6 +414,8 @@ internal sealed class GameSession : IDisposable
         _fingerprint = recording.Start.Content;
         Watch(_host.World);
         _replay = ReplayBoot.Install(_host, recording, content);
+        _levels = null;
+        _startSettings = null;
         if (fromRunStart)
         {
             var world = _host.World;

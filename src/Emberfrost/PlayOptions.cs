@@ -99,8 +99,12 @@ public sealed record PlayOptions
     /// <summary>The data folder: --data-dir, else $XDG_DATA_HOME/emberfrost, else ~/.local/share/emberfrost.</summary>
     public string ResolvedDataDirectory => DataFolder.Resolve(DataDirectory);
 
+    /// <summary>The pads a window reads, for a host that scripts them (the test harness); not on the command line.</summary>
+    public IGamepads? Gamepads { get; init; }
+
     public WindowOptions ToWindowOptions() => new()
     {
+        Gamepads = Gamepads,
         Width = WindowWidth,
         Height = WindowHeight,
         Fullscreen = Fullscreen,

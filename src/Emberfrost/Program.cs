@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Emberfrost.Engine.Content;
 using Emberfrost.Engine.Platform;
+using Emberfrost.Menus;
 using Emberfrost.Replays;
 
 namespace Emberfrost;
@@ -56,6 +57,12 @@ internal static class Program
             }
 
             options = options with { Frames = options.Frames ?? int.MaxValue };
+        }
+
+        // The window's edge smoothing is chosen as it opens: the quality the Settings page remembered, unless --quality says.
+        if (!options.Headless && options.Quality == RenderQuality.Auto && options.ReplayFile is null)
+        {
+            options = options with { Quality = QualitySetting.Remembered(options) };
         }
 
         // In the window the content loads beside InitWindow, the longest wait of a start.

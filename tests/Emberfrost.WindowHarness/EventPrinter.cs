@@ -1,12 +1,27 @@
 using System.Globalization;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Input;
+using Emberfrost.Engine.Platform;
 
 namespace Emberfrost.WindowHarness;
 
-/// <summary>Prints the screen size once and every finger down and up as "event:" lines with the frame number.</summary>
-internal sealed class EventPrinter : Component
+/// <summary>
+/// Prints the screen size once, and every finger down and up and every pause and resume of the window as
+/// "event:" lines with the frame number.
+/// </summary>
+internal sealed class EventPrinter : Component, IUpdatable
 {
+    private bool _paused;
+
+    public void Update()
+    {
+        if (World.GetService<WindowPause>() is { } pause && pause.IsPaused != _paused)
+        {
+            _paused = pause.IsPaused;
+            Print(string.Create(CultureInfo.InvariantCulture, $"frame {World.Clock.FrameCount} {(_paused ? "paused" : "resumed")}"));
+        }
+    }
+
     protected override void OnEnabled()
     {
         var screen = World.Screen;

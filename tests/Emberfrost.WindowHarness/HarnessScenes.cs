@@ -9,11 +9,12 @@ namespace Emberfrost.WindowHarness;
 /// <summary>
 /// The test scenes, all drawing a red box on a grey plane so the window renders a real frame while they run:
 /// "input" (printing every finger), "events" (scripted fingers and timers printing the game events they
-/// cause, frame by frame) and "faulty" (a component that throws every frame).
+/// cause, frame by frame), "faulty" (a component that throws every frame) and "pad" (the menu worked by a
+/// scripted pad).
 /// </summary>
 internal static class HarnessScenes
 {
-    public static bool Exists(string name) => name is "input" or "events" or "faulty";
+    public static bool Exists(string name) => name is "input" or "events" or "faulty" or "pad";
 
     public static void Build(string name, GameHost host)
     {
@@ -25,6 +26,11 @@ internal static class HarnessScenes
         if (name == "events")
         {
             log.AddComponent<ScriptedPlayer>();
+        }
+
+        if (name == "pad")
+        {
+            log.AddComponent<PadScript>();
         }
 
         if (name == "faulty")

@@ -10,6 +10,7 @@ namespace Emberfrost.Engine.Audio;
 public sealed class AudioSystem
 {
     private readonly World _world;
+    private float _volume = 1f;
 
     private AudioSystem(World world, IAudioBackend backend)
     {
@@ -21,6 +22,13 @@ public sealed class AudioSystem
 
     /// <summary>Silences every source while true.</summary>
     public bool Muted { get; set; }
+
+    /// <summary>What every sound's volume is multiplied by, from 0 (nothing plays) to 1.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set => _volume = Math.Clamp(value, 0f, 1f);
+    }
 
     /// <summary>Makes the system with <paramref name="backend"/> the world's.</summary>
     public static AudioSystem Install(World world, IAudioBackend backend)
@@ -50,9 +58,10 @@ public sealed class AudioSystem
 
     public void Play(AudioClip clip, float volume)
     {
-        if (!Muted && volume > 0f)
+        var heard = volume * _volume;
+        if (!Muted && heard > 0f)
         {
-            Backend.Play(clip, volume);
+            Backend.Play(clip, heard);
         }
     }
 }

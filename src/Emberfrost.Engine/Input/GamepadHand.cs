@@ -24,7 +24,10 @@ public sealed class GamepadHand
     private readonly bool[] _present;
     private readonly bool[,] _buttonDown;
     private readonly bool[] _actionPressed = new bool[ControlBindings.Actions.Count];
+    private readonly PadPresses[] _menuDown;
+    private PadPresses _menuPressed;
     private GamepadButton _newestButton;
+    private bool _fireDown;
     private bool _fired;
 
     public GamepadHand(IGamepads pads, ControlBindings? bindings = null)
@@ -33,6 +36,7 @@ public sealed class GamepadHand
         _bindings = bindings ?? new ControlBindings();
         _present = new bool[pads.Slots];
         _buttonDown = new bool[pads.Slots, ButtonCount];
+        _menuDown = new PadPresses[pads.Slots];
     }
 
     /// <summary>Where pads plugged in and out are reported; nothing is said without one.</summary>
@@ -52,6 +56,9 @@ public sealed class GamepadHand
         ? ControlPrompt.ButtonName(_bindings, InputAction.Pause) ?? ControlPrompt.KeyName(_bindings, InputAction.Pause)
         : ControlPrompt.KeyName(_bindings, InputAction.Pause);
 
+    /// <summary>Whether a fire button was held at the last poll, on any pad.</summary>
+    public bool FireHeld => _fireDown;
+
     /// <summary>Whether a pad was plugged in at the last poll.</summary>
     public bool AnyPresent => Array.IndexOf(_present, true) >= 0;
 
@@ -69,6 +76,7 @@ public sealed class GamepadHand
     /// <summary>Takes in the pads' state at this poll.</summary>
     public void Sample()
     {
+        _fireDown = false;
         for (var pad = 0; pad < _present.Length; pad++)
         {
             var available = _pads.IsAvailable(pad);
@@ -110,6 +118,18 @@ public sealed class GamepadHand
         return button;
     }
 
+    /// <summary>
+    /// The menu's buttons pushed since the last call, each once however short the push: the d-pad (or the left
+    /// stick) to move, the bottom face button (A) to choose, the right one (B) to go back, whatever is bound
+    /// for play, as on every pad's menus.
+    /// </summary>
+    public PadPresses TakeMenuPresses()
+    {
+        var pressed = _menuPressed;
+        _menuPressed = PadPresses.None;
+        return pressed;
+    }
+
     /// <summary>Rumbles every pad plugged in.</summary>
     public void Rumble(float strength, float seconds)
     {
@@ -128,6 +148,8 @@ public sealed class GamepadHand
         {
             _buttonDown[pad, code] = false;
         }
+
+        _menuDown[pad] = PadPresses.None;
     }
 
     private void SamplePad(int pad)
@@ -165,6 +187,7 @@ public sealed class GamepadHand
         }
 
         _fired |= fire;
+        _fireDown |= fire;
         var x = _pads.Axis(pad, GamepadAxis.LeftX);
         left |= x <= -StickThreshold;
         right |= x >= StickThreshold;
@@ -174,5 +197,23 @@ public sealed class GamepadHand
         }
 
         UsedLast |= any || left || right;
+
+        var menu = MenuButtonsDown(pad, x);
+        _menuPressed |= menu & ~_menuDown[pad];
+        _menuDown[pad] = menu;
+        UsedLast |= menu != PadPresses.None;
+    }
+
+    private PadPresses MenuButtonsDown(int pad, float x)
+    {
+        var y = _pads.Axis(pad, GamepadAxis.LeftY);
+        var held = PadPresses.None;
+        held |= _buttonDown[pad, (int)GamepadButton.LeftFaceUp] || y <= -StickThreshold ? PadPresses.Up : PadPresses.None;
+        held |= _buttonDown[pad, (int)GamepadButton.LeftFaceDown] || y >= StickThreshold ? PadPresses.Down : PadPresses.None;
+        held |= _buttonDown[pad, (int)GamepadButton.LeftFaceLeft] || x <= -StickThreshold ? PadPresses.Left : PadPresses.None;
+        held |= _buttonDown[pad, (int)GamepadButton.LeftFaceRight] || x >= StickThreshold ? PadPresses.Right : PadPresses.None;
+        held |= _buttonDown[pad, (int)GamepadButton.RightFaceDown] ? PadPresses.Accept : PadPresses.None;
+        held |= _buttonDown[pad, (int)GamepadButton.RightFaceRight] ? PadPresses.Back : PadPresses.None;
+        return held;
     }
 }

@@ -21,15 +21,18 @@ public sealed class RaylibInputSampler : IHeldKeys, IDisposable
     private readonly ControlBindings _bindings;
     private XPointerButtons? _x;
     private bool _heldAtOpening;
+    private bool _mousePressed;
 
-    public RaylibInputSampler(ControlBindings bindings)
+    /// <param name="bindings">The controls.</param>
+    /// <param name="pads">The pads to read: the window library's unless a harness scripts its own.</param>
+    public RaylibInputSampler(ControlBindings bindings, IGamepads? pads = null)
     {
         _bindings = bindings;
-        Gamepad = new GamepadHand(new RaylibGamepads(), bindings);
+        Gamepad = new GamepadHand(pads ?? new RaylibGamepads(), bindings);
         Device = new DeviceInUse(Gamepad);
     }
 
-    /// <summary>The window library's gamepads, sampled at every poll.</summary>
+    /// <summary>The gamepads (the window library's, unless a harness scripts them), sampled at every poll.</summary>
     public GamepadHand Gamepad { get; }
 
     /// <summary>The device used last, told of every key press and mouse use seen here.</summary>
@@ -80,6 +83,7 @@ public sealed class RaylibInputSampler : IHeldKeys, IDisposable
         _pressed.Clear();
         _padActions.Clear();
         MouseDown = false;
+        _mousePressed = false;
         Array.Clear(_fingerKeyDown);
     }
 
@@ -97,6 +101,7 @@ public sealed class RaylibInputSampler : IHeldKeys, IDisposable
             }
         }
 
+        _mousePressed |= Raylib.IsMouseButtonPressed(MouseButton.Left);
         var mouse = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
         if (_x is { } x)
         {
@@ -149,6 +154,62 @@ public sealed class RaylibInputSampler : IHeldKeys, IDisposable
 
     private Key FiringKey(int finger) =>
         _bindings.KeyOf(KeyFingers.FiringActions[finger / ControlBindings.Slots], finger % ControlBindings.Slots);
+
+    /// <summary>
+    /// Whether something that holds a finger has been held since before this frame's presses: the left button,
+    /// a key bound to a fire action (not one first pressed since the last frame) or a pad's fire button. After
+    /// a pause the fingers come back only once all of it is let go; a press that comes with the resume counts.
+    /// </summary>
+    public bool FingerHeldFromBefore()
+    {
+        if ((Raylib.IsMouseButtonDown(MouseButton.Left) && !_mousePressed) || Gamepad.FireHeld)
+        {
+            return true;
+        }
+
+        for (var i = 0; i < _fingerKeyDown.Length; i++)
+        {
+            if (FiringKey(i) is var key && key != Key.None && Raylib.IsKeyDown((KeyboardKey)key) && !_pressed.Contains(key))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether <paramref name="key"/> holds a finger (is bound to a fire action).</summary>
+    public bool IsFiringKey(Key key)
+    {
+        for (var i = 0; i < _fingerKeyDown.Length; i++)
+        {
+            if (key != Key.None && FiringKey(i) == key)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether the one switch is held now: a finger's button or key, Enter, or a pad's fire button.</summary>
+    public bool SwitchHeldNow()
+    {
+        if (Raylib.IsMouseButtonDown(MouseButton.Left) || Gamepad.FireHeld || Raylib.IsKeyDown(KeyboardKey.Enter))
+        {
+            return true;
+        }
+
+        for (var i = 0; i < _fingerKeyDown.Length; i++)
+        {
+            if (FiringKey(i) is var key && key != Key.None && Raylib.IsKeyDown((KeyboardKey)key))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public void Dispose()
     {

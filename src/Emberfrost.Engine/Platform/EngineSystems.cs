@@ -46,6 +46,7 @@ public static class EngineSystems
         // Late, after updates, streams and timers: shatter pieces, UI layout, tweens, delayed calls.
         Add(world, FramePhase.Late, new Shatter(world));
         Add(world, FramePhase.Late, new UiLayer(world));
+        WindowMenu.Of(world)?.TakePressesBefore(world.Touch.PressTaker);
         Add(world, FramePhase.Late, new Tweens(world));
         Add(world, FramePhase.Late, new DelayedCalls(world));
 
@@ -74,9 +75,10 @@ public static class EngineSystems
     }
 
     /// <summary>
-    /// A window's systems: in Input its key commands (pause, quit, full screen, screenshot; every press to
-    /// the game), and in Overlay, over the user interface, the pause veil, then the screenshots and the
-    /// recorded frames, which show it. The pause and the screenshots are services as well.
+    /// A window's systems: in Input its key commands (the menu, quit, full screen, screenshot; every press
+    /// the menu does not take to the game) and the menu's pads, pointer and one switch, and in Overlay, over
+    /// the user interface, the menu (or its pause button), then the screenshots and the recorded frames,
+    /// which show it. The pause, the menu and the screenshots are services as well.
     /// </summary>
     private static void InstallWindow(World world, RaylibPlatform window)
     {
@@ -84,8 +86,11 @@ public static class EngineSystems
         world.SetService(pause);
         var screenshots = new Screenshots(world, window);
         world.SetService(screenshots);
-        world.AddSystem(FramePhase.Input, new WindowCommands(world, window, pause, screenshots));
-        world.AddSystem(FramePhase.Overlay, new PauseOverlay(world, window, pause));
+        var menu = new WindowMenu(world, window, pause);
+        world.SetService(menu);
+        world.AddSystem(FramePhase.Input, new WindowCommands(world, window, menu, screenshots));
+        world.AddSystem(FramePhase.Input, menu);
+        world.AddSystem(FramePhase.Overlay, new MenuOverlay(world, window, menu));
         world.AddSystem(FramePhase.Overlay, screenshots);
         if (window.Options.RecordFrames is { } span)
         {

@@ -69,6 +69,7 @@ public static class LayoutReport
             }
         }
 
+        WindowMenu.Of(world)?.Describe(text, mapping);
         if (drawn.Camera is { } camera)
         {
             var aspect = camera.EffectiveAspect((float)mapping.WindowWidth / mapping.WindowHeight);

@@ -45,7 +45,7 @@ public sealed class RaylibPlatform : IPlatform
     private RaylibPlatform(WindowOptions options)
     {
         _options = options;
-        _input = new RaylibInputSampler(Bindings);
+        _input = new RaylibInputSampler(Bindings, options.Gamepads);
     }
 
     public bool IsHeadless => false;
@@ -103,6 +103,24 @@ public sealed class RaylibPlatform : IPlatform
             _keys!.Enabled = value;
         }
     }
+
+    /// <summary>Where the mouse pointer is, in logical pixels.</summary>
+    public System.Numerics.Vector2 PointerPosition => _mapping.ToLogical(Raylib.GetMousePosition());
+
+    /// <summary>Whether the left button was down at some poll since the last frame.</summary>
+    public bool PointerHeld => _input.MouseDown;
+
+    /// <summary>Whether the left button, a firing key or a pad's fire button has been held since before this frame's presses.</summary>
+    public bool FingerHeldFromBefore => _input.FingerHeldFromBefore();
+
+    /// <summary>Whether <paramref name="key"/> holds a finger (is bound to a fire action).</summary>
+    public bool IsFiringKey(Key key) => _input.IsFiringKey(key);
+
+    /// <summary>Whether the one switch (see <see cref="RaylibInputSampler.SwitchHeldNow"/>) is held at this moment.</summary>
+    public bool SwitchHeld => _input.SwitchHeldNow();
+
+    /// <summary>The pads' menu buttons pushed since the last call.</summary>
+    public PadPresses TakePadMenuPresses() => _input.Gamepad.TakeMenuPresses();
 
     /// <summary>What the user interface draws with; a wrapper may be put in to watch the calls.</summary>
     public IUiPainter UiPainter

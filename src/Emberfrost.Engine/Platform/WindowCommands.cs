@@ -7,7 +7,10 @@ namespace Emberfrost.Engine.Platform;
 /// <summary>
 /// The first input system of a window's frame: hands every key pressed since the last frame to the game's
 /// <see cref="KeyPresses"/> and acts on the window's own actions, with the keys and pad buttons the player
-/// bound (<see cref="ControlBindings"/>): pause, full screen, screenshot; Q always quits. The game hears a
+/// bound (<see cref="ControlBindings"/>): pause (which opens the pause menu, and goes back a page while it is
+/// open), full screen, screenshot; Q always quits. While the menu is open it is offered each key first, and the
+/// keys it takes (its navigation, Esc) never reach the game; of the pad's actions only pause is done then,
+/// as the pad's buttons are the menu's. The game hears a
 /// bound key as its action's <see cref="ControlBindings.WorldKey"/> (M for the sound switch, whatever key
 /// the player gave it), and a key no action has that is some action's world key as <see cref="Key.None"/>,
 /// so a key moved away from an action no longer does it; other keys reach the game as they are.
@@ -16,14 +19,14 @@ public sealed class WindowCommands : IFrameSystem
 {
     private readonly World _world;
     private readonly RaylibPlatform _window;
-    private readonly WindowPause _pause;
+    private readonly WindowMenu _menu;
     private readonly Screenshots _screenshots;
 
-    public WindowCommands(World world, RaylibPlatform window, WindowPause pause, Screenshots screenshots)
+    public WindowCommands(World world, RaylibPlatform window, WindowMenu menu, Screenshots screenshots)
     {
         _world = world;
         _window = window;
-        _pause = pause;
+        _menu = menu;
         _screenshots = screenshots;
     }
 
@@ -35,6 +38,11 @@ public sealed class WindowCommands : IFrameSystem
         for (var i = 0; i < keys.Count; i++)
         {
             var key = keys[i];
+            if (_menu.IsOpen && _menu.TakeKey(key))
+            {
+                continue;
+            }
+
             if (key == Key.Q)
             {
                 presses.Press(key);
@@ -53,7 +61,10 @@ public sealed class WindowCommands : IFrameSystem
         var pads = _window.PadActions;
         for (var i = 0; i < pads.Count; i++)
         {
-            Do(pads[i], presses);
+            if (!_menu.IsOpen || pads[i] == InputAction.Pause)
+            {
+                Do(pads[i], presses);
+            }
         }
     }
 
@@ -62,8 +73,11 @@ public sealed class WindowCommands : IFrameSystem
         presses.Press(ControlBindings.WorldKey(action));
         switch (action)
         {
+            case InputAction.Pause when _menu.IsOpen:
+                _menu.Back();
+                break;
             case InputAction.Pause:
-                _pause.Toggle();
+                _menu.Open();
                 break;
             case InputAction.FullScreen:
                 RaylibPlatform.ToggleFullscreen();

@@ -45,6 +45,9 @@ public sealed record WindowOptions
     /// <summary>Multisampling: picked by the GL renderer unless set.</summary>
     public RenderQuality Quality { get; init; } = RenderQuality.Auto;
 
+    /// <summary>The gamepads the window reads; null for the window library's. A harness that scripts its pads gives its own.</summary>
+    public IGamepads? Gamepads { get; init; }
+
     /// <summary>Print the mean frame time (update and drawing, before the buffer swap) when the window closes.</summary>
     public bool ReportFrameTimes { get; init; }
 }

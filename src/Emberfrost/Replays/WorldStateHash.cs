@@ -1,18 +1,23 @@
 using System.Numerics;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Input;
+using Emberfrost.Menus;
 
 namespace Emberfrost.Replays;
 
 /// <summary>
 /// A 64-bit FNV-1a hash of what a world is at the end of a frame: the frame number and game time, every
 /// loaded scene's entities (name, active flag, local position, rotation and scale, exactly, bit for bit)
-/// in hierarchy order, and the stored settings but the controls. Two runs that end with the same hash ended the same.
+/// in hierarchy order, and the stored settings but the controls and those of how the game is shown and heard
+/// (volume, quality) and the menu's record of levels reached, which the menu may change while a run
+/// stands paused and which change nothing in it. Two runs that end with the same hash ended the same.
 /// </summary>
 public static class WorldStateHash
 {
     private const ulong OffsetBasis = 14695981039346656037UL;
     private const ulong Prime = 1099511628211UL;
+
+    private static readonly string[] NotOfTheWorld = [SoundVolume.Key, QualitySetting.Key, LevelProgress.ReachedKey];
 
     public static ulong Of(World world)
     {
@@ -30,9 +35,10 @@ public static class WorldStateHash
 
         foreach (var (key, value) in world.Settings.Snapshot().OrderBy(pair => pair.Key, StringComparer.Ordinal))
         {
-            if (key.StartsWith(ControlBindingsStore.Prefix, StringComparison.Ordinal))
+            if (key.StartsWith(ControlBindingsStore.Prefix, StringComparison.Ordinal) || Array.IndexOf(NotOfTheWorld, key) >= 0)
             {
                 // The controls map keys to actions outside the world: the world hears the actions alike whatever they are.
+                // Volume, quality and the levels reached change how the world is shown or heard, not the world.
                 continue;
             }
 
