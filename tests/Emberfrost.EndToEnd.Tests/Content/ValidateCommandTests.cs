@@ -17,7 +17,7 @@ public sealed class ValidateCommandTests
 
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal($"Checking {source}", lines[0]);
-        Assert.Equal($"{source}: 96 assets, 25 templates, 22 scenes, no errors.", lines[1]);
+        Assert.Equal($"{source}: 99 assets, 25 templates, 22 scenes, no errors.", lines[1]);
     }
 
     /// <summary>The links that live only in data, each with the file and line that write them.</summary>
