@@ -278,7 +278,11 @@ public sealed class WindowMenu : IFrameSystem, IPressTaker
             return;
         }
 
-        Pad(pad);
+        if (page.Focused is not { HoldsThePads: true })
+        {
+            Pad(pad);
+        }
+
         Pointer(pointer, moved, pressed, released);
     }
 

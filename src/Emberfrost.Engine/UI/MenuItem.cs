@@ -45,6 +45,12 @@ public abstract class MenuItem
     /// </summary>
     public virtual bool TakeKey(Key key) => false;
 
+    /// <summary>
+    /// Whether the pads' buttons are the item's for now (an item waiting for a button to bind reads them
+    /// itself in <see cref="Refresh"/>): while it has the focus and says so, the menu does not move or choose by them.
+    /// </summary>
+    public virtual bool HoldsThePads => false;
+
     /// <summary>Reads the value again from where it is kept; called when the page is shown and every frame while it is.</summary>
     public virtual void Refresh()
     {

@@ -7,12 +7,14 @@ using Emberfrost.Replays;
 namespace Emberfrost.EndToEnd.Tests.Window;
 
 /// <summary>
-/// Controls rebound and saved in the settings store, as the pause menu's controls page saves them, hold
-/// when the game starts again: the new keys play and pause, the keys they replaced do nothing.
+/// Keys rebound on the pause menu's Controls page, as a player does, hold after a restart of the game: the
+/// new keys play and pause, a key taken from another action does the new one, the keys replaced do nothing.
 /// </summary>
 [UnsupportedOSPlatform("windows")]
 public sealed class ReboundKeysWindowTests : IClassFixture<XDisplay>, IDisposable
 {
+    private const string SoundButton = "Hud/SafeArea/SoundButton";
+
     private readonly XDisplay _display;
     private readonly WindowDriver _driver;
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "emberfrost-rebound-" + Guid.NewGuid().ToString("N"));
@@ -26,37 +28,53 @@ public sealed class ReboundKeysWindowTests : IClassFixture<XDisplay>, IDisposabl
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [WindowFact]
-    public void ReboundKeysPlayAfterARestartAndTheKeysTheyReplacedDoNothing()
+    public void KeysReboundOnTheControlsPagePlayAfterARestartAndTheKeysTheyReplacedDoNothing()
     {
         Assert.True(XDisplay.HasXdotool, "xdotool is needed to press keys (apt-get install -y xdotool).");
         var data = Path.Combine(_folder, "data");
-        using (var before = GameProcess.Start(GameProcess.GameDll, _display.Name, "play", "--window", "540x960", "--level", "1", "--data-dir", data, "--no-watch"))
+        using (var first = StartGame(data))
         {
-            var window = _driver.WaitForWindow(before);
+            var window = _driver.WaitForWindow(first);
+            Press(window, data, "Escape", menu => menu.Title == "Paused");
+            FocusOn(window, data, "Settings");
+            Press(window, data, "Return", menu => menu.Title == "Settings");
+            FocusOn(window, data, "Controls");
+            var controls = Press(window, data, "Return", menu => menu.Title == "Controls");
+            Assert.Equal("Left/A  ·  D-pad left", controls.Focused.Value);
+
+            // J for ice: A, its second key, is let go and Left moves to second. A line waiting for its key
+            // takes any, F12 too, so the shot comes after the key.
+            _driver.Key(window, "Return");
+            Press(window, data, "j", menu => menu.Focused.Value == "J/Left  ·  D-pad left");
+
+            // R for the sound switch, taken from watching a lost run, which is shown without a key.
+            FocusOn(window, data, "Sound on/off");
+            _driver.Key(window, "Return");
+            var taken = Press(window, data, "r", menu => menu.Focused.Value == "R/M");
+            Assert.Equal("Sound on/off: R. Watch a lost run again has no key now.", taken.FooterText);
+            Assert.Equal(("no key", "No key"), (taken.Item("Watch a lost run again").Value, taken.Item("Watch a lost run again").Note));
+
+            // P to pause, beside Esc.
+            FocusOn(window, data, "Pause");
+            _driver.Key(window, "Return");
+            Press(window, data, "p", menu => menu.Focused.Value == "P/Esc  ·  Start");
+            Until(window, data, "Escape", (menu, _) => !menu.IsOpen);
             _driver.Key(window, "q");
-            Assert.Equal(0, before.WaitForExit());
+            Assert.Equal(0, first.WaitForExit());
         }
 
-        // Between the two runs, the controls as the controls page saves them: J fires on the ice side in
-        // place of A, Space fires nothing, P pauses beside Esc.
-        var bindings = new ControlBindings();
-        Assert.True(bindings.BindKey(InputAction.FireLeft, 1, Key.J).Bound);
-        Assert.True(bindings.BindKey(InputAction.FireCurrent, 0, Key.None).Bound);
-        Assert.True(bindings.BindKey(InputAction.Pause, 1, Key.P).Bound);
         using (var store = new SqliteSettingsStore(DataFolder.SettingsPath(data), new EngineLog { WriteToConsole = false }))
         {
-            ControlBindingsStore.Save(bindings, store);
-            store.Commit();
+            Assert.Equal((int)Key.J, store.GetInt(ControlBindingsStore.Name(InputAction.FireLeft, 0, pad: false)));
         }
 
-        using var game = GameProcess.Start(GameProcess.GameDll, _display.Name, "play", "--window", "540x960", "--level", "1", "--data-dir", data, "--no-watch");
+        using var game = StartGame(data);
         var shown = _driver.WaitForWindow(game);
-        _driver.Key(shown, "space");
+        Assert.Equal(["Sound: on"], Shot(shown, data).Hud.Find(SoundButton)!.Texts);
         _driver.Key(shown, "a");
-        var waiting = Shot(shown, 1);
-        _driver.Key(shown, "p");
-        var paused = Shot(shown, 2);
-        _driver.Key(shown, "p");
+        Until(shown, data, "r", (_, hud) => hud.Find(SoundButton)!.Texts.SequenceEqual(["Sound: off"]));
+        Press(shown, data, "p", menu => menu.Title == "Paused");
+        Until(shown, data, "p", (menu, _) => !menu.IsOpen);
         _driver.Key(shown, "j");
 
         var replays = Path.Combine(data, "replays");
@@ -68,44 +86,72 @@ public sealed class ReboundKeysWindowTests : IClassFixture<XDisplay>, IDisposabl
         _driver.Key(shown, "q");
         Assert.Equal(0, game.WaitForExit());
         Assert.DoesNotContain(game.Errors, line => line.Contains("settings:", StringComparison.Ordinal));
-        Assert.True(paused < waiting * 0.75, $"P did not pause: {paused:0.000} against {waiting:0.000}");
 
-        // The run was started by J's finger, on the ice side: Space and A, pressed before it, held none.
+        // The run was started by J's finger on the ice side: A, pressed before it, held none.
         var reader = RecordingFile.Read(Directory.GetFiles(replays, "*.efreplay").Single()).Frames.Reader();
-        RecordedFinger? first = null;
-        while (first is null && reader.Next())
+        RecordedFinger? firstFinger = null;
+        while (firstFinger is null && reader.Next())
         {
-            first = reader.Current.Fingers.Count > 0 ? reader.Current.Fingers[0] : null;
+            firstFinger = reader.Current.Fingers.Count > 0 ? reader.Current.Fingers[0] : null;
         }
 
-        Assert.NotNull(first);
-        Assert.Equal(KeyFingers.FirstIndex + 1, first.Value.Index);
-        Assert.Equal(270f, first.Value.X);
+        Assert.NotNull(firstFinger);
+        Assert.Equal((KeyFingers.FirstIndex, 270f), (firstFinger.Value.Index, firstFinger.Value.X));
     }
 
-    /// <summary>Presses F12, waits for the <paramref name="count"/>th shot and returns its mean brightness.</summary>
-    private double Shot(string window, int count)
+    private GameProcess StartGame(string data) =>
+        GameProcess.Start(GameProcess.GameDll, _display.Name, "play", "--window", "540x960", "--fixed-step", "--level", "1", "--data-dir", data, "--no-watch", "--layout-report");
+
+    /// <summary>Moves the focus down until it is on <paramref name="label"/>: a press the X server repeats on a busy machine only goes round again.</summary>
+    private void FocusOn(string window, string data, string label) => Until(window, data, "Down", (menu, _) => menu.Focused.Label == label);
+
+    /// <summary>Presses <paramref name="key"/> again after each shot until one shows <paramref name="done"/>.</summary>
+    private void Until(string window, string data, string key, Func<MenuReport, HudLayout, bool> done)
     {
-        _driver.Key(window, "F12");
-        var folder = Path.Combine(_folder, "data", "screenshots");
-        string? newest = null;
-        WindowDriver.WaitFor(() =>
+        for (var presses = 0; presses < 40; presses++)
         {
-            var shots = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal).ToArray() : [];
-            newest = shots.Length == count ? shots[^1] : null;
-            return newest is not null && File.GetUnixFileMode(newest) == (UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        });
-        var image = PngImage.Load(newest!);
-        double sum = 0;
-        for (var y = 0; y < image.Height; y += 4)
-        {
-            for (var x = 0; x < image.Width; x += 4)
+            _driver.Key(window, key);
+            var (hud, menu) = Shot(window, data);
+            if (done(menu, hud))
             {
-                var (r, g, b) = image[x, y];
-                sum += r + g + b;
+                return;
             }
         }
 
-        return sum / (3.0 * 255.0 * ((image.Height + 3) / 4) * ((image.Width + 3) / 4));
+        Assert.Fail($"40 presses of {key} never got there");
+    }
+
+    private MenuReport Press(string window, string data, string key, Func<MenuReport, bool> until) =>
+        Press(window, data, key, (menu, _) => until(menu));
+
+    /// <summary>Presses <paramref name="key"/> once and takes shots until one shows what it did.</summary>
+    private MenuReport Press(string window, string data, string key, Func<MenuReport, HudLayout, bool> until)
+    {
+        _driver.Key(window, key);
+        MenuReport? menu = null;
+        WindowDriver.WaitFor(() =>
+        {
+            var (hud, shown) = Shot(window, data);
+            menu = shown;
+            return until(shown, hud);
+        });
+        return menu!;
+    }
+
+    /// <summary>Presses F12 and waits for the new shot's layout report, written whole before its picture is.</summary>
+    private (HudLayout Hud, MenuReport Menu) Shot(string window, string data)
+    {
+        var folder = Path.Combine(data, "screenshots");
+        var before = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Length : 0;
+        _driver.Key(window, "F12");
+        string? png = null;
+        WindowDriver.WaitFor(() =>
+        {
+            var shots = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal).ToArray() : [];
+            png = shots.Length > before ? shots[^1] : null;
+            return png is not null && File.GetUnixFileMode(png) == (UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        });
+        var report = Path.ChangeExtension(png!, ".layout.txt");
+        return (HudLayout.Load(report), MenuReport.Load(report));
     }
 }
