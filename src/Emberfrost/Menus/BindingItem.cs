@@ -1,5 +1,4 @@
 using Emberfrost.Engine.Input;
-using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.UI;
 using Raylib_cs;
 
@@ -11,7 +10,7 @@ namespace Emberfrost.Menus;
 /// Esc gives up, and so does moving the focus away. What the binding did, a key taken from another action
 /// included, goes to <paramref name="bound"/>; an action left without a key says so in its note.
 /// </summary>
-internal sealed class BindingItem(InputAction action, ControlBindings bindings, GamepadHand? pads, WindowMenu menu, MenuPage page, Action<RebindOutcome> bound)
+internal sealed class BindingItem(InputAction action, ControlBindings bindings, GamepadHand? pads, Func<bool> oneSwitch, MenuPage page, Action<RebindOutcome> bound)
     : MenuItem(ControlNames.Of(action))
 {
     /// <summary>What the footer says while a line waits for its key.</summary>
@@ -64,7 +63,7 @@ internal sealed class BindingItem(InputAction action, ControlBindings bindings, 
     public override void Refresh()
     {
         _tookPadThisFrame = false;
-        Enabled = !menu.OneSwitch;
+        Enabled = !oneSwitch();
         if (_waiting && !ReferenceEquals(page.Focused, this))
         {
             Stop();
@@ -87,7 +86,7 @@ internal sealed class BindingItem(InputAction action, ControlBindings bindings, 
         }
 
         // Its state in words, never by colour alone.
-        Note.Set(_waiting ? "Press..." : menu.OneSwitch ? "Not with one switch" : _noKey ? "No key" : "");
+        Note.Set(_waiting ? "Press..." : oneSwitch() ? "Not with one switch" : _noKey ? "No key" : "");
     }
 
     /// <summary>Stops waiting for a key, as the page is shown again.</summary>

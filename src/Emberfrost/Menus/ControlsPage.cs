@@ -35,7 +35,7 @@ internal static class ControlsPage
 
         foreach (var action in ControlBindings.Actions)
         {
-            page.Add(new BindingItem(action, bindings, pads, menu, page, Bound));
+            page.Add(new BindingItem(action, bindings, pads, () => menu.OneSwitch, page, Bound));
         }
 
         page.Add(new MenuButton(ResetLabel, () =>
