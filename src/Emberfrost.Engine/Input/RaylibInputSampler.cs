@@ -15,7 +15,10 @@ namespace Emberfrost.Engine.Input;
 /// </summary>
 public sealed class RaylibInputSampler : IHeldKeys, IDisposable
 {
-    private readonly List<Key> _pressed = new(8);
+    /// <summary>Presses kept a frame; the window library's own queue holds fewer.</summary>
+    private const int MostPresses = 32;
+
+    private readonly List<Key> _pressed = new(MostPresses);
     private readonly List<InputAction> _padActions = new(4);
     private readonly bool[] _fingerKeyDown = new bool[KeyFingers.FingerCount];
     private readonly ControlBindings _bindings;
@@ -41,7 +44,10 @@ public sealed class RaylibInputSampler : IHeldKeys, IDisposable
     /// <summary>The actions whose pad buttons went down since the last <see cref="Clear"/>, each once, in press order.</summary>
     public IReadOnlyList<InputAction> PadActions => _padActions;
 
-    /// <summary>The keys pressed since the last <see cref="Clear"/>, each once, in press order.</summary>
+    /// <summary>
+    /// The keys pressed since the last <see cref="Clear"/>, in press order, a key pressed twice listed twice (up
+    /// to <see cref="MostPresses"/>): on a slow frame two quick presses of Down move a menu two steps.
+    /// </summary>
     public IReadOnlyList<Key> PressedKeys => _pressed;
 
     /// <summary>The left mouse button was down at some poll since the last <see cref="Clear"/>.</summary>
@@ -94,10 +100,9 @@ public sealed class RaylibInputSampler : IHeldKeys, IDisposable
         int code;
         while ((code = Raylib.GetKeyPressed()) != 0)
         {
-            var key = (Key)code;
-            if (!_pressed.Contains(key))
+            if (_pressed.Count < MostPresses)
             {
-                _pressed.Add(key);
+                _pressed.Add((Key)code);
             }
         }
 

@@ -84,6 +84,12 @@ public sealed class MenuWindowTests : IClassFixture<XDisplay>, IDisposable
         Press(window, data, "Up", menu => menu.Focused.Label == "Resume");
         Press(window, data, "Up", menu => menu.Focused.Label == "Quit");
         Press(window, data, "Down", menu => menu.Focused.Label == "Resume");
+
+        // Presses quicker than a frame: each one is a step, however many a frame holds.
+        _driver.Run("windowfocus", "--sync", window, "key", "--delay", "1", "Down", "Down", "Down");
+        WindowDriver.WaitFor(() => Shot(window, data).Menu.Focused.Label == "Settings");
+        _driver.Run("windowfocus", "--sync", window, "key", "--delay", "1", "Down", "Down");
+        WindowDriver.WaitFor(() => Shot(window, data).Menu.Focused.Label == "Resume");
         var (_, resumed, _) = Press(window, data, "Return", menu => !menu.IsOpen);
         Assert.NotNull(resumed.Find("Overlay/PauseButton"));
         Assert.NotNull(resumed.Find(StartPrompt));
