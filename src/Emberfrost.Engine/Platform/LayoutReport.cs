@@ -189,7 +189,7 @@ public static class LayoutReport
         }
 
         var texts = new List<string>();
-        if (DrawnBounds(entity, texts) is not { } bounds)
+        if (HudFlow.DrawnBounds(entity, texts) is not { } bounds)
         {
             return;
         }
@@ -202,43 +202,6 @@ public static class LayoutReport
         }
 
         text.Append('\n');
-    }
-
-    /// <summary>The union of the rectangles of the graphics drawn at and under <paramref name="entity"/>, and their texts.</summary>
-    private static ScreenRect? DrawnBounds(Entity entity, List<string> texts)
-    {
-        if (!entity.ActiveInHierarchy)
-        {
-            return null;
-        }
-
-        ScreenRect? bounds = null;
-        if (entity.GetComponent<UiGraphic>() is { IsActiveAndEnabled: true } graphic && graphic is not Slider &&
-            entity.GetComponent<RectTransform>() is { } rect)
-        {
-            bounds = rect.Rect;
-            if (entity.GetComponent<TextLabel>() is { IsActiveAndEnabled: true, Text.Length: > 0 } label)
-            {
-                texts.Add(label.Text);
-            }
-        }
-
-        foreach (var child in entity.Transform.Children)
-        {
-            if (DrawnBounds(child.Entity, texts) is { } inner)
-            {
-                bounds = bounds is { } outer ? Union(outer, inner) : inner;
-            }
-        }
-
-        return bounds;
-    }
-
-    private static ScreenRect Union(ScreenRect a, ScreenRect b)
-    {
-        var x = MathF.Min(a.X, b.X);
-        var y = MathF.Min(a.Y, b.Y);
-        return new ScreenRect(x, y, MathF.Max(a.X + a.Width, b.X + b.Width) - x, MathF.Max(a.Y + a.Height, b.Y + b.Height) - y);
     }
 
     /// <summary>The window rectangle covered by the boxes of the meshes of <paramref name="root"/> and its active children.</summary>

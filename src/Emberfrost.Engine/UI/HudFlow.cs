@@ -134,8 +134,11 @@ internal sealed class HudFlow
 
     private static bool Overlap(ScreenRect a, ScreenRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
-    /// <summary>The union of the rectangles of the graphics drawn at and under <paramref name="entity"/>.</summary>
-    internal static ScreenRect? DrawnBounds(Entity entity)
+    /// <summary>
+    /// The union of the rectangles of the graphics drawn at and under <paramref name="entity"/>; the texts of
+    /// those graphics are added to <paramref name="texts"/> when one is given (the layout report lists them).
+    /// </summary>
+    internal static ScreenRect? DrawnBounds(Entity entity, List<string>? texts = null)
     {
         if (!entity.ActiveInHierarchy)
         {
@@ -147,12 +150,16 @@ internal sealed class HudFlow
             entity.GetComponent<RectTransform>() is { } rect)
         {
             bounds = rect.Rect;
+            if (texts is not null && entity.GetComponent<TextLabel>() is { IsActiveAndEnabled: true, Text.Length: > 0 } label)
+            {
+                texts.Add(label.Text);
+            }
         }
 
         var children = entity.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            if (DrawnBounds(children[i].Entity) is { } inner)
+            if (DrawnBounds(children[i].Entity, texts) is { } inner)
             {
                 bounds = bounds is { } outer ? Union(outer, inner) : inner;
             }
