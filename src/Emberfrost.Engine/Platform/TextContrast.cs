@@ -4,14 +4,26 @@ namespace Emberfrost.Engine.Platform;
 
 /// <summary>
 /// How a drawn text stands out from what is behind it, measured on the captured frame as WCAG computes
-/// contrast from relative luminance. The letters are the pixels of the text's own colour inside its rectangle;
-/// what is behind them is the ring of pixels one to three pixels out from the letters, and the figure is the
-/// median contrast over that ring: an outline or a plate counts where it takes up most of the ring (an
-/// outline two pixels thick or more), a hairline outline over a background like the text does not.
+/// contrast from relative luminance. The letters are the pixels of the text's own colour inside its rectangle,
+/// with their soft edges: the pixels next to them that are a mix of the text's colour and the colour beside
+/// them, up to <see cref="EdgeWidth"/> pixels out (small letters are mostly edge, and an edge is the letter
+/// fading, not what is behind it). What is behind them is the ring of pixels one to three pixels out from the
+/// letters so grown, and the figure is the median contrast over that ring: an outline or a plate counts where it
+/// takes up most of the ring (an outline two pixels thick or more), a hairline outline over a background like
+/// the text does not.
 /// </summary>
 public static class TextContrast
 {
     private const int SameColour = 40;
+
+    /// <summary>How wide the soft edge of a letter can be: raylib's filtered glyphs fade over two pixels at most.</summary>
+    private const int EdgeWidth = 2;
+
+    /// <summary>How far towards the text's colour a pixel must be to count as a letter's edge rather than a speck of noise.</summary>
+    private const double LeastShare = 0.1;
+
+    /// <summary>How far (sum of channel differences) a mix may lie off the straight line from one colour to the other.</summary>
+    private const int MixTolerance = 24;
     private const int RingFrom = 1;
     private const int RingTo = 3;
 
@@ -47,6 +59,11 @@ public static class TextContrast
             return null;
         }
 
+        for (var layer = 0; layer < EdgeWidth; layer++)
+        {
+            letters = GrowByEdge(frame, left, top, w, h, letters, c);
+        }
+
         var text = Luminance(c.R, c.G, c.B);
         var ratios = new List<double>();
         for (var j = 0; j < h; j++)
@@ -68,6 +85,82 @@ public static class TextContrast
 
         ratios.Sort();
         return ratios[ratios.Count / 2];
+    }
+
+    /// <summary>The letters and the pixels next to them that are a mix of the text's colour and a neighbour's outside the letters.</summary>
+    private static bool[] GrowByEdge(FramePixels frame, int left, int top, int w, int h, bool[] letters, Color32 colour)
+    {
+        var grown = (bool[])letters.Clone();
+        for (var j = 0; j < h; j++)
+        {
+            for (var i = 0; i < w; i++)
+            {
+                if (!letters[(j * w) + i] && Touches(letters, w, h, i, j) && IsEdge(frame, left, top, w, h, letters, colour, i, j))
+                {
+                    grown[(j * w) + i] = true;
+                }
+            }
+        }
+
+        return grown;
+    }
+
+    private static bool Touches(bool[] letters, int w, int h, int i, int j)
+    {
+        for (var dj = -1; dj <= 1; dj++)
+        {
+            for (var di = -1; di <= 1; di++)
+            {
+                var (x, y) = (i + di, j + dj);
+                if (x >= 0 && y >= 0 && x < w && y < h && letters[(y * w) + x])
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether pixel (i, j) lies on the way from a neighbour outside the letters to the text's colour, past noise.</summary>
+    private static bool IsEdge(FramePixels frame, int left, int top, int w, int h, bool[] letters, Color32 colour, int i, int j)
+    {
+        var p = frame[left + i, top + j];
+        for (var dj = -1; dj <= 1; dj++)
+        {
+            for (var di = -1; di <= 1; di++)
+            {
+                var (x, y) = (i + di, j + dj);
+                if (x < 0 || y < 0 || x >= w || y >= h || letters[(y * w) + x] || (di == 0 && dj == 0))
+                {
+                    continue;
+                }
+
+                var q = frame[left + x, top + y];
+                if (IsMix(p, q, colour))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether <paramref name="p"/> is <paramref name="q"/> mixed with <paramref name="colour"/>, at least <see cref="LeastShare"/> of the way to it.</summary>
+    private static bool IsMix((byte R, byte G, byte B) p, (byte R, byte G, byte B) q, Color32 colour)
+    {
+        var (dr, dg, db) = (colour.R - q.R, colour.G - q.G, colour.B - q.B);
+        var (er, eg, eb) = (p.R - q.R, p.G - q.G, p.B - q.B);
+        var length = (dr * dr) + (dg * dg) + (db * db);
+        if (length == 0)
+        {
+            return false;
+        }
+
+        var share = ((er * dr) + (eg * dg) + (eb * db)) / (double)length;
+        var off = Math.Abs(er - (share * dr)) + Math.Abs(eg - (share * dg)) + Math.Abs(eb - (share * db));
+        return share >= LeastShare && off <= MixTolerance;
     }
 
     /// <summary>WCAG's relative luminance of an sRGB colour: 0 for black, 1 for white.</summary>

@@ -28,6 +28,7 @@ public sealed class TextSizeWindowTests : IClassFixture<XDisplay>, IDisposable
     [InlineData(1280, 800, 100)]
     [InlineData(1280, 800, 150)]
     [InlineData(1280, 800, 200)]
+    [InlineData(540, 960, 100)]
     [InlineData(540, 960, 150)]
     [InlineData(540, 960, 200)]
     [InlineData(1280, 720, 200)]

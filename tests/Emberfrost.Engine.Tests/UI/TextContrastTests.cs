@@ -35,6 +35,47 @@ public sealed class TextContrastTests
         Assert.InRange(ratio.Value, atLeast, atMost);
     }
 
+    /// <summary>
+    /// Small white letters as the window draws them: a stroke two pixels wide whose edges fade over two pixels
+    /// (70 % then 25 % of the way from the colour behind to white), on a plate, or in an outline over a light grey.
+    /// The edges are the letters fading, so the figure is the letters' colour against what lies past them, as
+    /// the plate's own contrast says: measured over the edges, white on this 12.5:1 plate came out 5.8:1 (and
+    /// the window's 11 px "Shake: on" on its plate 4.4:1).
+    /// A light plate stays weak, a hairline outline still does not count and one as wide as the titles' does.
+    /// </summary>
+    [Theory]
+    [InlineData(0x23, 0x33, 0x56, 0, 12.0, 13.0)]
+    [InlineData(0xd0, 0xd4, 0xd8, 0, 1.0, 1.6)]
+    [InlineData(0x5a, 0x8a, 0xe0, 0, 3.2, 3.8)]
+    [InlineData(0xe6, 0xe6, 0xe6, 1, 1.0, 1.3)]
+    [InlineData(0xe6, 0xe6, 0xe6, 4, 15.0, 21.0)]
+    public void TheLettersSoftEdgesAreTheLettersNotWhatIsBehindThem(byte r, byte g, byte b, int outline, double atLeast, double atMost)
+    {
+        const int size = 40;
+        var rgba = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var distance = Math.Max(Math.Max(19 - y, y - 20), 0);
+                var behind = distance >= 1 && distance <= outline ? (10, 10, 10) : (r, g, b);
+                var share = distance switch { 0 => 1.0, 1 => 0.7, 2 => 0.25, _ => 0.0 };
+                var at = ((y * size) + x) * 4;
+                rgba[at] = Mix(behind.Item1, share);
+                rgba[at + 1] = Mix(behind.Item2, share);
+                rgba[at + 2] = Mix(behind.Item3, share);
+                rgba[at + 3] = 255;
+            }
+        }
+
+        var ratio = TextContrast.Measure(new FramePixels(size, size, rgba), Color.White, 0, 0, size, size);
+
+        Assert.NotNull(ratio);
+        Assert.InRange(ratio.Value, atLeast, atMost);
+    }
+
+    private static byte Mix(int behind, double share) => (byte)Math.Round(behind + ((255 - behind) * share));
+
     [Fact]
     public void TextWhoseColourDoesNotShowHasNoFigure()
     {
