@@ -113,6 +113,7 @@ internal sealed class GameSession : IDisposable, ILevelPlayer
                 }
 
                 session.RememberChoices();
+                StoredSettingsCheck.Report(session.Store, session.Store.WrongKindValues, Console.Error);
                 session._replays.Tidy();
                 session.BootLive(content, fingerprint);
             }

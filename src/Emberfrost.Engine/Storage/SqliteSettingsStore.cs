@@ -39,6 +39,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
     private readonly EngineLog _log;
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _wrongKind = new(StringComparer.Ordinal);
 
     /// <summary>Keys written since the last commit: the value to store, or null to delete the key.</summary>
     private readonly Dictionary<string, int?> _pending = new(StringComparer.Ordinal);
@@ -93,6 +94,12 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
     /// <summary>Where the last unreadable database was moved, if one was.</summary>
     public string? MovedAsidePath => _file.MovedAsidePath;
+
+    /// <summary>
+    /// The rows whose value is no whole number (text, a fraction, bytes), each key with what it held, in
+    /// words: such a key reads as not stored, and whoever knows its meaning says what is used instead.
+    /// </summary>
+    public IReadOnlyDictionary<string, string> WrongKindValues => _wrongKind;
 
     public int GetInt(string key, int defaultValue = 0) => _values.GetValueOrDefault(key, defaultValue);
 
@@ -227,10 +234,15 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         }
     }
 
-    /// <summary>Reads every stored value; a value outside the 32-bit range is damage, not a setting.</summary>
+    /// <summary>
+    /// Reads every stored value; a whole number outside the 32-bit range is damage, not a setting. A value of
+    /// another kind (only a hand-edited file holds one) is left out, not turned into a number, and listed in
+    /// <see cref="WrongKindValues"/>.
+    /// </summary>
     private void LoadValues(SqliteConnection connection)
     {
         _values.Clear();
+        _wrongKind.Clear();
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT key, value FROM settings";
         using var reader = command.ExecuteReader();
@@ -238,12 +250,22 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         {
             while (reader.Read())
             {
-                _values[reader.GetString(0)] = checked((int)reader.GetInt64(1));
+                var key = reader.GetString(0);
+                switch (reader.GetValue(1))
+                {
+                    case long whole:
+                        _values[key] = checked((int)whole);
+                        break;
+                    case var other:
+                        _wrongKind[key] = StoredValueWords.Of(other);
+                        break;
+                }
             }
         }
         catch
         {
             _values.Clear();
+            _wrongKind.Clear();
             throw;
         }
     }
