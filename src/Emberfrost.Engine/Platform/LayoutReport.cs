@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using System.Text;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Input;
@@ -204,44 +203,16 @@ public static class LayoutReport
         text.Append('\n');
     }
 
-    /// <summary>The window rectangle covered by the boxes of the meshes of <paramref name="root"/> and its active children.</summary>
+    /// <summary>The window rectangle <paramref name="root"/>'s drawn parts cover, all of them (<see cref="MeshScreenBounds"/>).</summary>
     private static (float X, float Y, float Width, float Height)? ScreenBounds(Entity root, Camera camera, float aspect, LogicalScreenMapping mapping)
     {
-        var renderers = new List<MeshRenderer>();
-        root.GetComponentsInChildren(renderers);
-        var eye = camera.Transform.Position;
-        var right = camera.Transform.Right;
-        var up = camera.Transform.Up;
-        var forward = camera.Transform.Forward;
-        var tan = MathF.Tan(camera.fieldOfView * (MathF.PI / 360f));
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (var renderer in renderers)
+        if (new MeshScreenBounds().Of(root, camera, aspect) is not { } view)
         {
-            if (!renderer.IsActiveAndEnabled || renderer.material is { additive: true } or { transparent: true })
-            {
-                continue;
-            }
-
-            var model = Matrix4x4.CreateScale(renderer.size) * Matrix4x4.CreateTranslation(renderer.center) * renderer.Transform.LocalToWorldMatrix;
-            for (var corner = 0; corner < 8; corner++)
-            {
-                var local = new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f);
-                var d = Vector3.Transform(local, model) - eye;
-                var depth = Vector3.Dot(d, forward);
-                if (depth <= camera.nearClipPlane)
-                {
-                    continue;
-                }
-
-                var px = (Vector3.Dot(d, right) / (depth * tan * aspect) + 1f) * 0.5f * mapping.WindowWidth;
-                var py = (1f - (Vector3.Dot(d, up) / (depth * tan))) * 0.5f * mapping.WindowHeight;
-                minX = MathF.Min(minX, px);
-                maxX = MathF.Max(maxX, px);
-                minY = MathF.Min(minY, py);
-                maxY = MathF.Max(maxY, py);
-            }
+            return null;
         }
 
-        return minX <= maxX ? (minX, minY, maxX - minX, maxY - minY) : null;
+        var (minX, minY, maxX, maxY) = view;
+        var (w, h) = (mapping.WindowWidth, mapping.WindowHeight);
+        return ((minX + 1f) * 0.5f * w, (1f - maxY) * 0.5f * h, (maxX - minX) * 0.5f * w, (maxY - minY) * 0.5f * h);
     }
 }
