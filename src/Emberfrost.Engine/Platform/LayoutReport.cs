@@ -18,7 +18,7 @@ namespace Emberfrost.Engine.Platform;
 /// </summary>
 public static class LayoutReport
 {
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = CharacterBox.Tag;
 
     public const string ObstacleTag = "Obstacle";
 

@@ -4,12 +4,14 @@ using Emberfrost.Engine.Input;
 namespace Emberfrost.Engine.UI;
 
 /// <summary>
-/// Keeps the HUD's elements apart when grown text makes them meet. The elements are the rectangles directly
-/// under a canvas (or under a full-screen panel that only groups them), each covering what is drawn on it.
-/// Those that grow with the text keep their places, in drawing order, each moved clear of the ones before;
-/// then every other element is moved clear of all that are placed. An element moves away from the screen
-/// edge it is anchored to (down from the top half, up from the bottom half), never out of the screen; the
-/// message panel, which sits under the upper elements, then moves what lies under it down out of its way.
+/// Keeps the HUD's elements apart, and off the character, when grown text makes them meet. The elements are
+/// the rectangles directly under a canvas (or under a full-screen panel that only groups them), each covering
+/// what is drawn on it. Those that grow with the text keep their places, in drawing order, each moved clear of
+/// the character and of the ones before; then every other element is moved clear of the character and of all
+/// that are placed. An element moves away from the screen edge it is anchored to (down from the top half, up
+/// from the bottom half), or, once it meets the character, away from the character's middle (a prompt in the
+/// middle of the screen goes up over its head); never out of the screen. The message panel, which sits under
+/// the upper elements, then moves what lies under it down out of its way.
 /// Runs after each layout while the text is larger than made; the lists are kept from frame to frame.
 /// </summary>
 internal sealed class HudFlow
@@ -21,7 +23,11 @@ internal sealed class HudFlow
     /// <summary>The space left between two elements moved apart, in user-interface pixels.</summary>
     public const float Gap = 12f;
 
-    public void Apply(IReadOnlyList<Canvas> canvases, ScreenRect screen, float scale)
+    /// <param name="canvases">The canvases laid out, in drawing order.</param>
+    /// <param name="screen">The logical screen.</param>
+    /// <param name="scale">Logical pixels per user-interface pixel.</param>
+    /// <param name="character">The character's rectangle on the screen, or null where none shows.</param>
+    public void Apply(IReadOnlyList<Canvas> canvases, ScreenRect screen, float scale, ScreenRect? character)
     {
         _elements.Clear();
         _bounds.Clear();
@@ -41,7 +47,7 @@ internal sealed class HudFlow
             {
                 if (_elements[i].growsWithText == (pass == 0))
                 {
-                    Place(i, screen, Gap * scale);
+                    Place(i, screen, Gap * scale, character);
                 }
             }
         }
@@ -96,40 +102,52 @@ internal sealed class HudFlow
         }
     }
 
-    /// <summary>Moves element <paramref name="index"/> past each placed element it meets, then counts it as placed.</summary>
-    private void Place(int index, ScreenRect screen, float gap)
+    /// <summary>Moves element <paramref name="index"/> past the character and each placed element it meets, then counts it as placed.</summary>
+    private void Place(int index, ScreenRect screen, float gap, ScreenRect? character)
     {
         var element = _elements[index];
         var down = (element.anchorMin.Y + element.anchorMax.Y) >= 0.9f;
         var bounds = _bounds[index];
         var moved = true;
-        for (var tries = 0; moved && tries <= _placed.Count; tries++)
+        for (var tries = 0; moved && tries <= _placed.Count + 1; tries++)
         {
             moved = false;
+            if (character is { } body && Overlap(bounds, body))
+            {
+                // Once it has met the character it keeps going the way that leaves the character, past the others too.
+                down = bounds.Y + (bounds.Height * 0.5f) < body.Y + (body.Height * 0.5f);
+                moved |= MoveClear(element, ref bounds, body, down, screen, gap);
+            }
+
             for (var p = 0; p < _placed.Count; p++)
             {
-                var other = _bounds[_placed[p]];
-                if (!Overlap(bounds, other))
-                {
-                    continue;
-                }
-
-                var distance = down ? other.Y - gap - bounds.YMax : other.YMax + gap - bounds.Y;
-                var limit = down ? screen.Y - bounds.Y : screen.YMax - bounds.YMax;
-                distance = down ? MathF.Max(distance, limit) : MathF.Min(distance, limit);
-                if (distance == 0f)
-                {
-                    continue;
-                }
-
-                element.Shift(distance);
-                bounds = bounds with { Y = bounds.Y + distance };
-                moved = true;
+                moved |= MoveClear(element, ref bounds, _bounds[_placed[p]], down, screen, gap);
             }
         }
 
         _bounds[index] = bounds;
         _placed.Add(index);
+    }
+
+    /// <summary>Moves <paramref name="element"/> up or down past <paramref name="other"/> if they meet, as far as the screen allows; whether it moved.</summary>
+    private static bool MoveClear(RectTransform element, ref ScreenRect bounds, ScreenRect other, bool down, ScreenRect screen, float gap)
+    {
+        if (!Overlap(bounds, other))
+        {
+            return false;
+        }
+
+        var distance = down ? other.Y - gap - bounds.YMax : other.YMax + gap - bounds.Y;
+        var limit = down ? screen.Y - bounds.Y : screen.YMax - bounds.YMax;
+        distance = down ? MathF.Max(distance, limit) : MathF.Min(distance, limit);
+        if (distance == 0f)
+        {
+            return false;
+        }
+
+        element.Shift(distance);
+        bounds = bounds with { Y = bounds.Y + distance };
+        return true;
     }
 
     private static bool Overlap(ScreenRect a, ScreenRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;

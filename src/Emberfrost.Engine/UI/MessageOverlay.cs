@@ -95,7 +95,7 @@ public sealed class MessageOverlay
     /// Where the panel goes: full width, its top edge just under the lowest element the HUD draws in the upper
     /// half of the screen (the switches, the level title, the coins, a banner), so it never covers one of them.
     /// Its letters grow with the player's text size as far as the room down to the next element below (a
-    /// hint in the middle) allows, never below the size as made.
+    /// hint in the middle) or to the character's head allows, never below the size as made.
     /// </summary>
     public ScreenRect PanelRect(Screen screen, UiLayer? hud)
     {
@@ -111,6 +111,11 @@ public sealed class MessageOverlay
             for (var c = 0; c < hud.Canvases.Count; c++)
             {
                 floor = HighestBelow(hud.Canvases[c].Entity.Transform, top, floor);
+            }
+
+            if (hud.Character is { } body && body.YMax <= top && body.YMax > floor)
+            {
+                floor = body.YMax;
             }
         }
 
@@ -185,9 +190,16 @@ public sealed class MessageOverlay
         }
 
         if (transform.Entity.GetComponent<UiGraphic>() is { IsActiveAndEnabled: true } &&
-            transform.Entity.GetComponent<RectTransform>() is { } rect && rect.Rect.Y >= screenHeight / 2f && rect.Rect.Y < lowest)
+            transform.Entity.GetComponent<RectTransform>() is { } rect)
         {
-            lowest = rect.Rect.Y;
+            if (rect.Rect.Y < screenHeight / 2f)
+            {
+                // What is drawn on a graphic lies with it: the words of a prompt reaching up past the middle
+                // are not an upper element to go under.
+                return lowest;
+            }
+
+            lowest = MathF.Min(lowest, rect.Rect.Y);
         }
 
         for (var i = 0; i < transform.Children.Count; i++)

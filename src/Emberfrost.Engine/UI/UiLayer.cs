@@ -17,6 +17,7 @@ public sealed class UiLayer : IFrameSystem, IPressTaker
     private readonly List<Canvas> _canvases = [];
     private readonly List<Component> _components = [];
     private readonly HudFlow _flow = new();
+    private readonly CharacterBox _character = new();
     private Button? _hit;
 
     public UiLayer(World world)
@@ -43,6 +44,12 @@ public sealed class UiLayer : IFrameSystem, IPressTaker
     /// <summary>The player's text size as a factor (1, 1.5 or 2), from the world's settings: <see cref="TextScale"/>.</summary>
     public float TextFactor => TextScale.Factor(_world.Settings);
 
+    /// <summary>
+    /// The character's rectangle on the screen as the last layout found it, while the text is larger than made
+    /// (the HUD then keeps clear of it); null at the size as made or where no character shows.
+    /// </summary>
+    public ScreenRect? Character { get; private set; }
+
     /// <summary>The <see cref="Scale"/> of a screen.</summary>
     public static float ScaleFor(Screen screen) => MathF.Min(screen.Width, screen.Height) / ReferenceSmallerSide;
 
@@ -65,9 +72,10 @@ public sealed class UiLayer : IFrameSystem, IPressTaker
             LayoutEntity(root, screen, root.Transform.Position, scale, text, room);
         }
 
+        Character = text > 1f ? _character.Find(_world) : null;
         if (text > 1f)
         {
-            _flow.Apply(_canvases, screen, scale);
+            _flow.Apply(_canvases, screen, scale, Character);
             if (_world.GetService<MessageOverlay>() is { IsShown: true } overlay)
             {
                 _flow.ClearOf(overlay.PanelRect(_world.Screen, this), screen, scale);

@@ -5,9 +5,9 @@ namespace Emberfrost.EndToEnd.Tests.Window;
 
 /// <summary>
 /// The HUD's texts at each text size and window shape, read from the layout report of the game's own
-/// screenshot before the first press: every element and text inside the window and apart from the others,
-/// letters at least 12 pixels tall at 1280x800, and each text standing out from what the frame shows behind
-/// it by 4.5:1 (3:1 for a title).
+/// screenshot before the first press: every element and text inside the window, apart from the others and off
+/// the character, letters at least 12 pixels tall at 1280x800, and each text standing out from what the frame
+/// shows behind it by 4.5:1 (3:1 for a title).
 /// </summary>
 public sealed class TextSizeWindowTests : IClassFixture<XDisplay>, IDisposable
 {
@@ -38,7 +38,7 @@ public sealed class TextSizeWindowTests : IClassFixture<XDisplay>, IDisposable
         var layout = Shoot(width, height, percent);
         Assert.True(layout.Texts.Count >= 7, $"only {layout.Texts.Count} texts in the report");
         Assert.Contains(layout.Texts, t => t.Text == "Tap to run, hold to fire");
-        Check(layout, width, height, percent);
+        Check(layout, width, height, percent, offTheCharacter: true);
     }
 
     /// <summary>After a loss (a click starts the run without the beams, so the first crate ends it) the banner, and over the replay R starts its note, fit too.</summary>
@@ -60,17 +60,23 @@ public sealed class TextSizeWindowTests : IClassFixture<XDisplay>, IDisposable
         _driver.Click(window, width / 2, height / 2);
         HudLayout layout = null!;
         WindowDriver.WaitFor(() => (layout = KeyShot(window, data, ++shots)).Texts.Any(t => t.Text == "Try again"));
-        Check(layout, width, height, percent);
+        Check(layout, width, height, percent, offTheCharacter: false);
 
         // The offer of a replay shows for a few seconds only; the note over the replay lasts while it plays.
         _driver.Key(window, "r");
         WindowDriver.WaitFor(() => (layout = KeyShot(window, data, ++shots)).Texts.Any(t => t.Path == LayoutReport.MessagePath && t.Text.StartsWith("Replay of level 1", StringComparison.Ordinal)));
-        Check(layout, width, height, percent);
+        Check(layout, width, height, percent, offTheCharacter: false);
         _driver.Key(window, "q");
         Assert.Equal(0, game.WaitForExit());
     }
 
-    private static void Check(HudLayout layout, int width, int height, int percent)
+    /// <summary>
+    /// The layout's elements and texts fit and stand apart, and with <paramref name="offTheCharacter"/> leave the
+    /// character clear. After a loss they need not: the offer of a replay takes the band above the character,
+    /// and at 150-200 % on landscape windows its panel at the size as made, the banner or the restarted level's
+    /// prompt, and the fallen character do not all fit in it.
+    /// </summary>
+    private static void Check(HudLayout layout, int width, int height, int percent, bool offTheCharacter)
     {
         Assert.Equal((width, height), (layout.Width, layout.Height));
         foreach (var element in layout.Elements)
@@ -84,6 +90,15 @@ public sealed class TextSizeWindowTests : IClassFixture<XDisplay>, IDisposable
             {
                 var (a, b) = (layout.Elements[i], layout.Elements[j]);
                 Assert.False(a.Rect.Overlaps(b.Rect), $"{a.Path} {a.Rect} overlaps {b.Path} {b.Rect} at {percent} %");
+            }
+        }
+
+        if (offTheCharacter)
+        {
+            var player = layout.Player ?? throw new InvalidOperationException("no character in the layout");
+            foreach (var (path, rect) in layout.Elements.Select(e => (e.Path, e.Rect)).Concat(layout.Texts.Select(t => ($"\"{t.Text}\"", t.Rect))))
+            {
+                Assert.False(rect.Overlaps(player), $"{path} at {rect} covers the character at {player} at {percent} %");
             }
         }
 

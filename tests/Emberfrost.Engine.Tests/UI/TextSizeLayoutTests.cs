@@ -83,6 +83,34 @@ public sealed class TextSizeLayoutTests
         Assert.Equal(2f, hint.ContentScale, 3);
     }
 
+    /// <summary>
+    /// A prompt in the middle of the screen, grown, over a character standing just below the middle: it moves up
+    /// clear of the character's head, not down over its body.
+    /// </summary>
+    [Fact]
+    public void GrownTextKeepsClearOfTheCharacter()
+    {
+        using var host = new GameHost();
+        TextScale.Write(host.World.Settings, 200);
+        var scene = host.World.CreateScene("Level");
+        scene.Add(new Entity("Camera")).AddComponent<Camera>();
+        var character = scene.Add(new Entity("Character") { Tag = CharacterBox.Tag });
+        character.Transform.Position = new Vector3(0f, -0.3f, 10f);
+        var body = character.AddComponent<MeshRenderer>();
+        (body.size, body.center) = (new Vector3(1f, 3f, 1f), new Vector3(0f, -1.5f, 0f));
+        var canvas = new Entity("Hud");
+        canvas.AddComponent<Canvas>();
+        var prompt = Box(canvas, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820f, 110f), grows: true);
+        host.World.CreateScene("UI").Add(canvas);
+
+        host.Step();
+
+        var seen = new CharacterBox().Find(host.World) ?? throw new InvalidOperationException("the character is not in view");
+        Assert.True(seen.YMax < host.World.Screen.Height / 2f && seen.YMax > (host.World.Screen.Height / 2f) - 110f, $"the character at {seen} does not stand where the grown prompt would cover its head");
+        Assert.Equal(seen.YMax + (HudFlow.Gap * UiLayer.ScaleFor(host.World.Screen)), prompt.Rect.Y, 2);
+        Assert.Equal(220f, prompt.Rect.Height, 3);
+    }
+
     [Theory]
     [InlineData(200f, 100f, 2, 40f)]
     [InlineData(200f, 40f, 1, 40f * 200f / 280f)]
