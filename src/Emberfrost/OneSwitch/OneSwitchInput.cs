@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Entities;
@@ -13,7 +14,8 @@ namespace Emberfrost.OneSwitch;
 /// finger does, keeps the beams firing; each later press moves the held finger to the other half of the
 /// screen, which switches the form. The finger is lifted when the game ends and when a new level comes in,
 /// so the next press starts that one. A press sooner than the gap after the last one that counted is
-/// ignored, so a tremor never switches twice. The devices' own fingers never reach the game: this is its
+/// ignored, so a tremor never switches twice; a press with no run to start or steer does nothing and does
+/// not count. The devices' own fingers never reach the game: this is its
 /// only finger source, and it reads them through a touch layer of its own.
 /// </summary>
 public sealed class OneSwitchInput : IFrameSystem, IFingerSource
@@ -108,6 +110,13 @@ public sealed class OneSwitchInput : IFrameSystem, IFingerSource
             return;
         }
 
+        if (!_liftedThisFrame && !HasRun)
+        {
+            // Nothing on screen takes the press ("Try again", no level yet): it moves nothing, so it is no
+            // tremor's first half either, and the next press is taken whenever it comes.
+            return;
+        }
+
         _lastCounted = now;
         CountedPresses++;
         if (_liftedThisFrame)
@@ -119,11 +128,14 @@ public sealed class OneSwitchInput : IFrameSystem, IFingerSource
         Act();
     }
 
+    /// <summary>Whether a level is on screen whose run a press starts or steers.</summary>
+    [MemberNotNullWhen(true, nameof(_selector))]
+    private bool HasRun => _selector is not null && !ReferenceEquals(_selector, _endedOn);
+
     private void Act()
     {
-        if (_selector is null || ReferenceEquals(_selector, _endedOn))
+        if (!HasRun)
         {
-            // No run to start or steer: nothing on screen takes the press.
             return;
         }
 

@@ -120,6 +120,34 @@ public sealed partial class OneSwitchTests
         Assert.True(manager.IsGameStarted);
     }
 
+    /// <summary>
+    /// A press while "Try again" shows moves nothing, so it is no reason to ignore the next: pressed again just
+    /// after the level is back, inside the gap of the first, the switch still starts the run.
+    /// </summary>
+    [Fact]
+    public void APressDuringTheLossBannerDoesNotSwallowTheNextPress()
+    {
+        var backAfterLoss = FramesFromLossToRestartedLevel();
+        using var host = new LevelRunner(Content).Boot(5, autopilot: false);
+        var input = OneSwitchInput.Install(host.World, Gap);
+        var manager = host.World.Assets.FindFirst<GameManager>()!;
+        var lost = false;
+        manager.onGameLost.AddListener(() => lost = true);
+        LevelOnScreen(host);
+        Tap(host);
+        Assert.True(host.StepUntil(() => lost, 60 * 60), "the run was not lost");
+
+        // The first press 0.2 s before the level is back, the second 0.1 s after it: 0.3 s apart.
+        host.Step(backAfterLoss - 12);
+        Tap(host);
+        host.Step(18 - 5);
+        Assert.False(manager.IsGameStarted);
+        Tap(host);
+
+        Assert.True(manager.IsGameStarted, "the press after the level came back was ignored");
+        Assert.Equal((2, 0), (input.CountedPresses, input.IgnoredPresses));
+    }
+
     /// <summary>Command lines in order on one data folder: what each turns on, and whether its run plays with one switch.</summary>
     [Fact]
     public void TheCommandLineChoicesAreRememberedAndThePromptSaysWhatTheOneButtonDoes()
@@ -150,6 +178,27 @@ public sealed partial class OneSwitchTests
         }
 
         Assert.Equal(1, CommandLineExit("--speed 50"));
+    }
+
+    /// <summary>Frames from the loss of level 5 (started and never switched) until the restarted level is on screen.</summary>
+    private static int FramesFromLossToRestartedLevel()
+    {
+        using var host = new LevelRunner(Content).Boot(5, autopilot: false);
+        OneSwitchInput.Install(host.World, Gap);
+        var manager = host.World.Assets.FindFirst<GameManager>()!;
+        var lost = false;
+        manager.onGameLost.AddListener(() => lost = true);
+        var first = LevelOnScreen(host);
+        Tap(host);
+        Assert.True(host.StepUntil(() => lost, 60 * 60), "the run was not lost");
+        var frames = 0;
+        while (host.World.FindFirstActive<CharacterSelector>() is not { } next || next == first || host.World.FindFirstActive<Finish>() is null)
+        {
+            host.Step();
+            Assert.True(++frames < 10 * 60, "the level did not restart");
+        }
+
+        return frames;
     }
 
     private static PlayOptions Parse(string args)
