@@ -59,6 +59,13 @@ public sealed class GamepadHand
     /// <summary>Whether a fire button was held at the last poll, on any pad.</summary>
     public bool FireHeld => _fireDown;
 
+    /// <summary>
+    /// Buttons that have gone down so far, on any pad, but those of the window's own actions (pause, screenshot,
+    /// full screen): with one switch each is a press, the second of two held together too. A count, not a flag
+    /// to take, so every reader sees every press.
+    /// </summary>
+    public int SwitchPresses { get; private set; }
+
     /// <summary>Whether a pad was plugged in at the last poll.</summary>
     public bool AnyPresent => Array.IndexOf(_present, true) >= 0;
 
@@ -171,6 +178,7 @@ public sealed class GamepadHand
 
             any = true;
             _newestButton = wentDown ? button : _newestButton;
+            SwitchPresses += wentDown && _bindings.ActionOf(button) is not (InputAction.Pause or InputAction.Screenshot or InputAction.FullScreen) ? 1 : 0;
             fire |= _bindings.Fires(button);
             switch (_bindings.ActionOf(button))
             {

@@ -3,14 +3,15 @@ using System.Numerics;
 using Emberfrost.Engine.Assets;
 using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Input;
+using Emberfrost.Engine.Platform;
 using Emberfrost.Engine.Timing;
 using KorvoGame;
 
 namespace Emberfrost.OneSwitch;
 
 /// <summary>
-/// One button plays the game: any key (but the window's own Esc, Q, F5, F11 and F12), the mouse button or a
-/// touch. The first press on a level holds the game's finger down, which starts the run and, as a held
+/// One button plays the game: any key (but the window's own Esc, Q, F5, F11 and F12), any pad button (but
+/// those bound to the window's own actions), the mouse button or a touch. The first press on a level holds the game's finger down, which starts the run and, as a held
 /// finger does, keeps the beams firing; each later press moves the held finger to the other half of the
 /// screen, which switches the form. The finger is lifted when the game ends and when a new level comes in,
 /// so the next press starts that one. A press sooner than the gap after the last one that counted is
@@ -30,6 +31,7 @@ public sealed class OneSwitchInput : IFrameSystem, IFingerSource
     private readonly TouchInput _devices;
     private readonly double _gapSeconds;
     private readonly GameManager? _manager;
+    private readonly GamepadHand? _pads;
     private CharacterSelector? _selector;
     private CharacterSelector? _endedOn;
     private bool _wasEnded;
@@ -39,6 +41,8 @@ public sealed class OneSwitchInput : IFrameSystem, IFingerSource
     private ElementType _side;
     private double _lastCounted = double.NegativeInfinity;
     private int _devicePresses;
+    private int _padPresses;
+    private bool _pausedBefore;
 
     private OneSwitchInput(World world, double gapSeconds)
     {
@@ -47,6 +51,8 @@ public sealed class OneSwitchInput : IFrameSystem, IFingerSource
         _devices = new TouchInput(world.Log);
         _devices.FingerDown += _ => _devicePresses++;
         _manager = world.Assets.FindFirst<GameManager>();
+        _pads = world.GetService<GamepadHand>();
+        _padPresses = _pads?.SwitchPresses ?? 0;
     }
 
     /// <summary>Presses that counted (started a run or switched the form).</summary>
@@ -79,7 +85,8 @@ public sealed class OneSwitchInput : IFrameSystem, IFingerSource
     {
         _devicePresses = 0;
         _devices.Update(_world.Clock.UnscaledDeltaTime);
-        var pressed = _devicePresses > 0 || AnyButtonKey();
+        var padPressed = PadPressed();
+        var pressed = padPressed || _devicePresses > 0 || AnyButtonKey();
         FollowLevel();
         if (pressed)
         {
@@ -169,6 +176,21 @@ public sealed class OneSwitchInput : IFrameSystem, IFingerSource
         }
 
         _selector = selector;
+    }
+
+    /// <summary>
+    /// Whether a pad button went down since the last frame: the pad holds one finger for all its buttons, so a
+    /// button pressed while another is held is seen here. Presses made in the menu, up to the frame after it
+    /// closes (the press that closed it), are the menu's.
+    /// </summary>
+    private bool PadPressed()
+    {
+        var count = _pads?.SwitchPresses ?? 0;
+        var paused = _world.GetService<WindowPause>() is { IsPaused: true };
+        var pressed = count != _padPresses && !paused && !_pausedBefore;
+        _padPresses = count;
+        _pausedBefore = paused;
+        return pressed;
     }
 
     private bool AnyButtonKey()

@@ -11,6 +11,7 @@ using Emberfrost.EndToEnd.Tests.Replays;
 using Emberfrost.OneSwitch;
 using GameAssets.Scripts.UI;
 using KorvoGame;
+using Raylib_cs;
 
 namespace Emberfrost.EndToEnd.Tests.Gameplay;
 
@@ -118,6 +119,68 @@ public sealed partial class OneSwitchTests
         Assert.False(manager.IsGameStarted);
         Tap(host);
         Assert.True(manager.IsGameStarted);
+    }
+
+    /// <summary>
+    /// Presses on a keyboard or a pad, frame by frame: "+X" holds X, "-X" lets it go, a number steps that many
+    /// frames. Every key or button that goes down is a press of the one switch, the second of two rolled (B
+    /// down before A is up) too, as a player with two switches on one action presses them; one pressed inside
+    /// the gap is ignored. The d-pad, which holds no finger in two-handed play, is the switch as well.
+    /// </summary>
+    [Theory]
+    [InlineData("+A 40 +D 5 -A 5 -D", 2, 0)]
+    [InlineData("+A 10 +D 5 -A 5 -D", 1, 1)]
+    [InlineData("+PadA 40 +PadB 5 -PadA 5 -PadB", 2, 0)]
+    [InlineData("+PadA 10 +PadB 5 -PadA 5 -PadB", 1, 1)]
+    [InlineData("+PadA 5 -PadA 40 +PadLeft 5 -PadLeft", 2, 0)]
+    [InlineData("+PadLeft 5 -PadLeft 40 +PadStart 5 -PadStart", 1, 0)]
+    public void EveryKeyOrButtonThatGoesDownIsAPressRolledOrNot(string script, int counted, int ignored)
+    {
+        using var host = new LevelRunner(Content).Boot(1, autopilot: false);
+        var keys = new HeldKeys();
+        var pads = new ScriptedGamepads();
+        pads.PlugIn();
+        host.World.Touch.AddSource(new KeyFingers(host.World.Screen, keys, new GamepadHand(pads).JoinWorld(host.World)));
+        var input = OneSwitchInput.Install(host.World, Gap);
+        var manager = host.World.Assets.FindFirst<GameManager>()!;
+        var selector = LevelOnScreen(host);
+        var startForm = selector.ElementType;
+
+        foreach (var step in script.Split(' '))
+        {
+            if (int.TryParse(step, CultureInfo.InvariantCulture, out var frames))
+            {
+                host.Step(frames);
+                continue;
+            }
+
+            var down = step[0] == '+';
+            if (step[1..] switch { "PadA" => GamepadButton.RightFaceDown, "PadB" => GamepadButton.RightFaceRight, "PadLeft" => GamepadButton.LeftFaceLeft, "PadStart" => GamepadButton.MiddleRight, _ => GamepadButton.Unknown } is var button && button != GamepadButton.Unknown)
+            {
+                if (down)
+                {
+                    pads.Hold(button);
+                }
+                else
+                {
+                    pads.Release(button);
+                }
+
+                continue;
+            }
+
+            var key = Enum.Parse<Key>(step[1..]);
+            keys.Set(key, down);
+            if (down)
+            {
+                KeyPresses.For(host.World).Press(key);
+            }
+        }
+
+        host.Step(5);
+        Assert.Equal((counted, ignored), (input.CountedPresses, input.IgnoredPresses));
+        Assert.True(manager.IsGameStarted);
+        Assert.Equal(counted == 2 ? Other(startForm) : startForm, selector.ElementType);
     }
 
     /// <summary>
@@ -237,6 +300,26 @@ public sealed partial class OneSwitchTests
     }
 
     private static ElementType Other(ElementType form) => form == ElementType.Ice ? ElementType.Fire : ElementType.Ice;
+
+    /// <summary>Keys held as a keyboard would report them to its fingers.</summary>
+    private sealed class HeldKeys : IHeldKeys
+    {
+        private readonly HashSet<Key> _held = [];
+
+        public void Set(Key key, bool down)
+        {
+            if (down)
+            {
+                _held.Add(key);
+            }
+            else
+            {
+                _held.Remove(key);
+            }
+        }
+
+        public bool WasHeld(Key key) => _held.Contains(key);
+    }
 
     [GeneratedRegex(@"Played with one switch: (?<taps>\d+) taps, none closer than (?<gap>\d+\.\d+) s \((?<ignored>\d+) ignored\)")]
     private static partial Regex PlayedLine();
