@@ -6,7 +6,7 @@ namespace Emberfrost.EndToEnd.Tests.Window;
 /// <summary>
 /// A press made the moment the window shows, while the content still loads, starts the run once the level
 /// is ready: the player presses once and never again, and the run on the shipped level 1 must be played
-/// (lost at the first wall) and kept.
+/// (lost at the first wall) and kept. With one switch the same press starts the run.
 /// </summary>
 public sealed class EarlyPressWindowTests : IClassFixture<XDisplay>, IDisposable
 {
@@ -21,13 +21,15 @@ public sealed class EarlyPressWindowTests : IClassFixture<XDisplay>, IDisposable
     }
 
     [WindowTheory]
-    [InlineData("click")]
-    [InlineData("space")]
-    public void APressTheMomentTheWindowShowsStartsTheRun(string press)
+    [InlineData("click", false)]
+    [InlineData("space", false)]
+    [InlineData("click", true)]
+    [InlineData("space", true)]
+    public void APressTheMomentTheWindowShowsStartsTheRun(string press, bool oneSwitch)
     {
         Assert.True(XDisplay.HasXdotool, "xdotool is needed to press keys (apt-get install -y xdotool).");
         var replays = Path.Combine(_folder, "replays");
-        using var game = GameProcess.Start(GameProcess.GameDll, _display.Name, "play", "--window", "540x960", "--level", "1", "--data-dir", _folder, "--no-watch");
+        using var game = GameProcess.Start(GameProcess.GameDll, _display.Name, "play", "--window", "540x960", "--level", "1", "--data-dir", _folder, "--no-watch", "--one-switch", oneSwitch ? "true" : "false");
         var window = FirstSightOfTheWindow(game);
         if (press == "click")
         {
