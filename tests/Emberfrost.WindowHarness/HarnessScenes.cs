@@ -9,12 +9,12 @@ namespace Emberfrost.WindowHarness;
 /// <summary>
 /// The test scenes, all drawing a red box on a grey plane so the window renders a real frame while they run:
 /// "input" (printing every finger), "events" (scripted fingers and timers printing the game events they
-/// cause, frame by frame), "faulty" (a component that throws every frame) and "pad" (the menu worked by a
-/// scripted pad).
+/// cause, frame by frame), "faulty" (a component that throws every frame), "pad" (the menu worked by a
+/// scripted pad) and "pad-switch" (the same with one switch).
 /// </summary>
 internal static class HarnessScenes
 {
-    public static bool Exists(string name) => name is "input" or "events" or "faulty" or "pad";
+    public static bool Exists(string name) => name is "input" or "events" or "faulty" or "pad" or "pad-switch";
 
     public static void Build(string name, GameHost host)
     {
@@ -28,9 +28,9 @@ internal static class HarnessScenes
             log.AddComponent<ScriptedPlayer>();
         }
 
-        if (name == "pad")
+        if (name is "pad" or "pad-switch")
         {
-            log.AddComponent<PadScript>();
+            log.AddComponent<PadScript>().OneSwitch = name == "pad-switch";
         }
 
         if (name == "faulty")

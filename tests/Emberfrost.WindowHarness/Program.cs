@@ -2,16 +2,16 @@ using System.CommandLine;
 using Emberfrost;
 using Emberfrost.WindowHarness;
 
-// emberfrost-harness SCENE [play options]: plays a scene built in code ("input", "events", "faulty" or "pad").
+// emberfrost-harness SCENE [play options]: plays a scene built in code ("input", "events", "faulty", "pad" or "pad-switch").
 if (args.Length == 0 || !HarnessScenes.Exists(args[0]))
 {
-    Console.Error.WriteLine("usage: Emberfrost.WindowHarness input|events|faulty|pad [play options]");
+    Console.Error.WriteLine("usage: Emberfrost.WindowHarness input|events|faulty|pad|pad-switch [play options]");
     return 2;
 }
 
 var sceneName = args[0];
 var root = new RootCommand("Plays a test scene built in code.");
-PlayOptions.AddTo(root, options => PlaySession.Run(sceneName == "pad" ? options with { Gamepads = PadScript.Pads } : options, (host, _) =>
+PlayOptions.AddTo(root, options => PlaySession.Run(sceneName is "pad" or "pad-switch" ? options with { Gamepads = PadScript.Pads } : options, (host, _) =>
 {
     HarnessScenes.Build(sceneName, host);
     return null;

@@ -66,6 +66,9 @@ public sealed class GamepadHand
     /// </summary>
     public int SwitchPresses { get; private set; }
 
+    /// <summary>Whether a button that is a press of the one switch (see <see cref="SwitchPresses"/>) was held at the last poll, on any pad.</summary>
+    public bool SwitchHeld { get; private set; }
+
     /// <summary>Whether a pad was plugged in at the last poll.</summary>
     public bool AnyPresent => Array.IndexOf(_present, true) >= 0;
 
@@ -84,6 +87,7 @@ public sealed class GamepadHand
     public void Sample()
     {
         _fireDown = false;
+        SwitchHeld = false;
         for (var pad = 0; pad < _present.Length; pad++)
         {
             var available = _pads.IsAvailable(pad);
@@ -178,7 +182,12 @@ public sealed class GamepadHand
 
             any = true;
             _newestButton = wentDown ? button : _newestButton;
-            SwitchPresses += wentDown && _bindings.ActionOf(button) is not (InputAction.Pause or InputAction.Screenshot or InputAction.FullScreen) ? 1 : 0;
+            if (_bindings.ActionOf(button) is not (InputAction.Pause or InputAction.Screenshot or InputAction.FullScreen))
+            {
+                SwitchHeld = true;
+                SwitchPresses += wentDown ? 1 : 0;
+            }
+
             fire |= _bindings.Fires(button);
             switch (_bindings.ActionOf(button))
             {

@@ -19,6 +19,7 @@ public sealed class RaylibInputSampler : IHeldKeys, IDisposable
     private const int MostPresses = 32;
 
     private readonly List<Key> _pressed = new(MostPresses);
+    private readonly List<Key> _switchKeys = new(MostPresses);
     private readonly List<InputAction> _padActions = new(4);
     private readonly bool[] _fingerKeyDown = new bool[KeyFingers.FingerCount];
     private readonly ControlBindings _bindings;
@@ -104,6 +105,17 @@ public sealed class RaylibInputSampler : IHeldKeys, IDisposable
             {
                 _pressed.Add((Key)code);
             }
+
+            if (_switchKeys.Count == MostPresses)
+            {
+                // Without one switch nobody asks whether the switch is held, so the keys let go are forgotten here.
+                SwitchKeyHeld();
+            }
+
+            if (IsSwitchKey((Key)code) && !_switchKeys.Contains((Key)code) && _switchKeys.Count < MostPresses)
+            {
+                _switchKeys.Add((Key)code);
+            }
         }
 
         _mousePressed |= Raylib.IsMouseButtonPressed(MouseButton.Left);
@@ -157,6 +169,29 @@ public sealed class RaylibInputSampler : IHeldKeys, IDisposable
     /// </summary>
     private bool SaysKeyboard(Key key) => _bindings.ActionOf(key) is not (InputAction.Mute or InputAction.Screenshot or InputAction.FullScreen);
 
+    /// <summary>Whether a key pressed as the one switch is still down; those let go are forgotten.</summary>
+    private bool SwitchKeyHeld()
+    {
+        var held = false;
+        for (var i = _switchKeys.Count - 1; i >= 0; i--)
+        {
+            if (Raylib.IsKeyDown((KeyboardKey)_switchKeys[i]))
+            {
+                held = true;
+            }
+            else
+            {
+                _switchKeys.RemoveAt(i);
+            }
+        }
+
+        return held;
+    }
+
+    /// <summary>Whether <paramref name="key"/> is the one switch: not Q, F5, nor a key of the window's pause, screenshot or full screen.</summary>
+    private bool IsSwitchKey(Key key) =>
+        key is not (Key.Q or Key.F5) && _bindings.ActionOf(key) is not (InputAction.Pause or InputAction.Screenshot or InputAction.FullScreen);
+
     private Key FiringKey(int finger) =>
         _bindings.KeyOf(KeyFingers.FiringActions[finger / ControlBindings.Slots], finger % ControlBindings.Slots);
 
@@ -197,10 +232,13 @@ public sealed class RaylibInputSampler : IHeldKeys, IDisposable
         return false;
     }
 
-    /// <summary>Whether the one switch is held now: a finger's button or key, Enter, or a pad's fire button.</summary>
+    /// <summary>
+    /// Whether the one switch is held now: the mouse button, any key but the window's own (a key pressed while
+    /// the window had the focus, or a firing key), or a pad's button but those of the window's own actions.
+    /// </summary>
     public bool SwitchHeldNow()
     {
-        if (Raylib.IsMouseButtonDown(MouseButton.Left) || Gamepad.FireHeld || Raylib.IsKeyDown(KeyboardKey.Enter))
+        if (Raylib.IsMouseButtonDown(MouseButton.Left) || Gamepad.SwitchHeld || SwitchKeyHeld())
         {
             return true;
         }

@@ -119,6 +119,9 @@ public sealed class RaylibPlatform : IPlatform
     /// <summary>Whether the one switch (see <see cref="RaylibInputSampler.SwitchHeldNow"/>) is held at this moment.</summary>
     public bool SwitchHeld => _input.SwitchHeldNow();
 
+    /// <summary>The pads' buttons that have gone down so far and are presses of the one switch (<see cref="GamepadHand.SwitchPresses"/>).</summary>
+    public int PadSwitchPresses => _input.Gamepad.SwitchPresses;
+
     /// <summary>The pads' menu buttons pushed since the last call.</summary>
     public PadPresses TakePadMenuPresses() => _input.Gamepad.TakeMenuPresses();
 

@@ -50,6 +50,7 @@ public sealed class WindowMenu : IFrameSystem, IPressTaker
     private double _lastSwitch = double.NegativeInfinity;
     private double _heldSince = -1;
     private bool _waitRelease;
+    private int _padSwitchPresses;
 
     public WindowMenu(World world, RaylibPlatform window, WindowPause pause)
     {
@@ -86,6 +87,12 @@ public sealed class WindowMenu : IFrameSystem, IPressTaker
 
     /// <summary>How long the one switch must be held, while the menu is closed, to open it.</summary>
     public double HoldToOpenSeconds { get; set; } = 1.2;
+
+    /// <summary>
+    /// When the menu last took a press of the one switch, in the world's unscaled seconds: the gap runs on from
+    /// it into play, so a tremor's second half just after Resume does not switch the form.
+    /// </summary>
+    public double LastSwitchAt => _lastSwitch;
 
     /// <summary>Whether the pause button shows on the HUD while the menu is closed.</summary>
     public bool ShowsPauseButton { get; set; } = true;
@@ -245,6 +252,8 @@ public sealed class WindowMenu : IFrameSystem, IPressTaker
         _pause.GiveFingersBack(_tookFiringKey);
         _tookFiringKey = false;
         var pad = _window.TakePadMenuPresses();
+        var padSwitch = _window.PadSwitchPresses != _padSwitchPresses;
+        _padSwitchPresses = _window.PadSwitchPresses;
         var now = _world.Clock.UnscaledTime;
         var pointer = _window.PointerPosition;
         var held = _window.PointerHeld;
@@ -274,7 +283,8 @@ public sealed class WindowMenu : IFrameSystem, IPressTaker
         Layout.Place(page, _world.Screen, TextFactor);
         if (OneSwitch)
         {
-            Scan(now, pressed || (pad != PadPresses.None));
+            // Any pad button is the switch, as it is in play: a switch on a pad's X or a trigger chooses too.
+            Scan(now, pressed || padSwitch || (pad != PadPresses.None));
             return;
         }
 

@@ -111,7 +111,9 @@ public sealed class OneSwitchInput : IFrameSystem, IFingerSource
 
     private void Take(double now)
     {
-        if (now - _lastCounted < _gapSeconds)
+        // The gap runs from the last press that counted, in play or in the menu (the press that chose Resume).
+        var last = Math.Max(_lastCounted, WindowMenu.Of(_world)?.LastSwitchAt ?? double.NegativeInfinity);
+        if (now - last < _gapSeconds)
         {
             IgnoredPresses++;
             return;

@@ -26,9 +26,10 @@ public sealed class OneSwitchWindowTests : IClassFixture<XDisplay>, IDisposable
     private string Data => Path.Combine(_folder, "data");
 
     /// <summary>
-    /// The run started with a click, the switch is pressed and held while the window goes full screen or is
-    /// resized, then let go: that is one press, one change of form, however the window library reports the
-    /// button across the change. No gap, so a press made up by the change would show.
+    /// The switch pressed and held while the window goes full screen or is resized, then let go: that is one
+    /// press, which starts the run in the form it shows, however the window library reports the button across
+    /// the change, and the run goes on to its end in that form. No gap, so a press made up by the change would
+    /// show as a change of form.
     /// </summary>
     [WindowTheory]
     [InlineData("key F11")]
@@ -42,25 +43,76 @@ public sealed class OneSwitchWindowTests : IClassFixture<XDisplay>, IDisposable
             store.SetInt(OneSwitchSettings.GapKey, 0);
         }
 
-        using var game = GameProcess.Start(GameProcess.GameDll, _display.Name, "play", "--fixed-step", "--window", "540x960", "--level", "1", "--one-switch", "--data-dir", Data, "--layout-report", "--no-watch");
+        using var game = StartOneSwitchGame();
         var window = _driver.WaitForWindow(game);
         WindowDriver.WaitFor(() => LayoutNow(window).Find(StartPrompt) is not null);
-        _driver.Click(window, 270, 600);
-        WindowDriver.WaitFor(() => LayoutNow(window).Find(StartPrompt) is null);
-
         _driver.Run(["mousemove", "--window", window, "270", "600", "mousedown", "1", .. change.Replace("WINDOW", window, StringComparison.Ordinal).Split(' '), "sleep", "0.3", "mouseup", "1"]);
 
-        var replays = Path.Combine(Data, "replays");
-        WindowDriver.WaitFor(() =>
-        {
-            Assert.False(game.HasExited, string.Join('\n', game.Errors));
-            return Directory.Exists(replays) && Directory.GetFiles(replays, "*.efreplay").Length > 0;
-        });
+        Assert.Equal(0, FormChanges(RecordingOfTheRun(game)));
+    }
+
+    /// <summary>
+    /// Any key is the switch, so holding any key opens the menu as holding the mouse button does: a switch box
+    /// that sends "1" or Tab reaches the menu too. Let go, the menu stays open on Resume.
+    /// </summary>
+    [WindowTheory]
+    [InlineData("1")]
+    [InlineData("Tab")]
+    public void HoldingAnyKeyOfTheSwitchOpensTheMenu(string key)
+    {
+        Assert.True(XDisplay.HasXdotool, "xdotool is needed to press keys (apt-get install -y xdotool).");
+        using var game = StartOneSwitchGame();
+        var window = _driver.WaitForWindow(game);
+        LayoutNow(window);
+
+        // Keys go to the window as it has the focus: focusing it again would make the window library let go of the key.
+        _driver.Run("keydown", key);
+        MenuReport menu = null!;
+        WindowDriver.WaitFor(() => (menu = MenuNow()).IsOpen);
+        _driver.Run("keyup", key);
+        Assert.Equal(("Paused", "Resume"), (menu.Title, menu.Focused.Label));
         _driver.Run("key", "q");
         Assert.Equal(0, game.WaitForExit());
+    }
 
-        var recording = RecordingFile.Read(Directory.GetFiles(replays, "*.efreplay").Single());
-        Assert.Equal(1, FormChanges(recording));
+    /// <summary>
+    /// The gap runs on from the menu into play. The switch held starts the run (a press) and then opens the
+    /// menu; Resume chosen with a click, a second click 0.15 s later (a tremor's) does not switch the form, so
+    /// the run goes on to its end in the form it started in.
+    /// </summary>
+    [WindowFact]
+    public void APressJustAfterResumeIsInsideTheGap()
+    {
+        Assert.True(XDisplay.HasXdotool, "xdotool is needed to press keys (apt-get install -y xdotool).");
+        using var game = StartOneSwitchGame();
+        var window = _driver.WaitForWindow(game);
+        WindowDriver.WaitFor(() => LayoutNow(window).Find(StartPrompt) is not null);
+
+        _driver.Run("mousemove", "--window", window, "270", "600", "mousedown", "1");
+        WindowDriver.WaitFor(() => MenuNow().IsOpen);
+        _driver.Run("mouseup", "1", "sleep", "0.6", "click", "1", "sleep", "0.15", "click", "1");
+
+        Assert.Equal(0, FormChanges(RecordingOfTheRun(game)));
+    }
+
+    /// <summary>
+    /// A switch on a pad is any of its buttons, in the menu as in play: the d-pad held opens the scanning menu
+    /// and Y chooses Resume; Y held opens it again and a trigger chooses. A scripted pad, in the harness.
+    /// </summary>
+    [WindowFact]
+    public void AnyPadButtonIsTheSwitchInTheScanningMenu()
+    {
+        using var pad = GameProcess.Start(GameProcess.HarnessDll, _display.Name, "pad-switch", "--fixed-step", "--frames", "600");
+        Assert.Equal(0, pad.WaitForExit(120));
+        var menu = pad.Events().Where(e => e.Contains(" after ", StringComparison.Ordinal)).Select(e => e[(e.IndexOf(" after ", StringComparison.Ordinal) + 7)..]);
+        Assert.Equal(
+            [
+                "hold menu open \"Paused\" focus \"Resume\" paused True",
+                "y menu closed paused False",
+                "hold menu open \"Paused\" focus \"Resume\" paused True",
+                "trigger menu closed paused False",
+            ],
+            menu);
     }
 
     public void Dispose()
@@ -75,6 +127,20 @@ public sealed class OneSwitchWindowTests : IClassFixture<XDisplay>, IDisposable
         catch (IOException)
         {
         }
+    }
+
+    /// <summary>Waits for the run to be won or lost and kept, quits, and reads the run's recording.</summary>
+    private Recording RecordingOfTheRun(GameProcess game)
+    {
+        var replays = Path.Combine(Data, "replays");
+        WindowDriver.WaitFor(() =>
+        {
+            Assert.False(game.HasExited, string.Join('\n', game.Errors));
+            return Directory.Exists(replays) && Directory.GetFiles(replays, "*.efreplay").Length > 0;
+        });
+        _driver.Run("key", "q");
+        Assert.Equal(0, game.WaitForExit());
+        return RecordingFile.Read(Directory.GetFiles(replays, "*.efreplay").Single());
     }
 
     /// <summary>How often the one finger went over to the other half of the screen during the run.</summary>
@@ -98,18 +164,32 @@ public sealed class OneSwitchWindowTests : IClassFixture<XDisplay>, IDisposable
         return changes;
     }
 
-    /// <summary>Presses F12 and waits for the layout report of the new screenshot.</summary>
-    private HudLayout LayoutNow(string window)
+    private GameProcess StartOneSwitchGame() =>
+        GameProcess.Start(GameProcess.GameDll, _display.Name, "play", "--window", "540x960", "--level", "1", "--one-switch", "--data-dir", Data, "--layout-report", "--no-watch");
+
+    /// <summary>Presses F12 and reads the layout report of the new screenshot.</summary>
+    private HudLayout LayoutNow(string window) => ShotNow(window).Hud;
+
+    private (HudLayout Hud, MenuReport Menu) ShotNow(string window)
+    {
+        var report = ReportAfter(() => _driver.Key(window, "F12"));
+        return (HudLayout.Load(report), MenuReport.Load(report));
+    }
+
+    /// <summary>Presses F12 without focusing the window again (a key held stays held) and reads the menu from the new report.</summary>
+    private MenuReport MenuNow() => MenuReport.Load(ReportAfter(() => _driver.Run("key", "F12")));
+
+    private string ReportAfter(Action pressF12)
     {
         var folder = Path.Combine(Data, "screenshots");
         var before = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.layout.txt").Length : 0;
-        _driver.Key(window, "F12");
+        pressF12();
         string[] reports = [];
         WindowDriver.WaitFor(() =>
         {
             reports = Directory.Exists(folder) ? [.. Directory.GetFiles(folder, "*.layout.txt").Order(StringComparer.Ordinal)] : [];
             return reports.Length > before;
         });
-        return HudLayout.Load(reports[^1]);
+        return reports[^1];
     }
 }
