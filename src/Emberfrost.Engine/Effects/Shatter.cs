@@ -37,6 +37,14 @@ public sealed class Shatter : IFrameSystem
     /// <summary>Speed, in units per second, at which pieces leave the centre.</summary>
     public float BurstSpeed { get; set; } = 3f;
 
+    /// <summary>
+    /// Whether an explosion leaves pieces. They are there for the eye: a world nobody watches (the headless
+    /// level runs) turns them off and saves their physics, the larger part of a busy level's step. The
+    /// entity still goes at once and <see cref="Shattered"/> is still raised, and the world's random numbers
+    /// are drawn as with pieces, so everything else that happens stays the same.
+    /// </summary>
+    public bool MakesPieces { get; set; } = true;
+
     public int ActivePieceCount => _active.Count;
 
     /// <summary>Raised after an entity was replaced by pieces, with that entity, so feedback (sound, shake) can follow.</summary>
@@ -59,6 +67,14 @@ public sealed class Shatter : IFrameSystem
         target.GetComponentsInChildren(_renderers);
         var fallbackCenter = target.Transform.Position;
         target.SetActive(false);
+        if (!MakesPieces)
+        {
+            SeedPieces();
+            _renderers.Clear();
+            Shattered?.Invoke(target);
+            return;
+        }
+
         if (_renderers.Count == 0)
         {
             Burst(scene, fallbackCenter, Vector3.One, Color.White);
@@ -153,6 +169,8 @@ public sealed class Shatter : IFrameSystem
 
     private static int Cells(float extent) => Math.Clamp((int)MathF.Ceiling(extent / CellTarget), 1, MaxCellsPerAxis);
 
+    private float Jitter() => (SeedPieces().NextSingle() * 2f) - 1f;
+
     // Seeded from the world's numbers at the first shatter, so pieces are the same for the same seed and play.
-    private float Jitter() => ((_random ??= new Random(_world.Random.Next())).NextSingle() * 2f) - 1f;
+    private Random SeedPieces() => _random ??= new Random(_world.Random.Next());
 }

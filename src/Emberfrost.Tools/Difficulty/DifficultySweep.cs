@@ -9,6 +9,8 @@ namespace Emberfrost.Difficulty;
 /// from the mix of skills by the seed, tries each level up to three times. The players of one share
 /// (<c>shard</c> K of N: every player whose number leaves K-1 over N) are played on every core; a player's
 /// tries depend on the seed, the player and the level only, so shares add up to the figures of one run.
+/// Later levels are longer, so the work is handed out one player's level at a time, the last levels
+/// first: no core waits while a few finish a long tail.
 /// </summary>
 public static class DifficultySweep
 {
@@ -23,7 +25,7 @@ public static class DifficultySweep
     {
         var levels = lastLevel - firstLevel + 1;
         var work = new List<(int Level, int Player)>();
-        for (var level = firstLevel; level <= lastLevel; level++)
+        for (var level = lastLevel; level >= firstLevel; level--)
         {
             for (var player = shard.Index - 1; player < runs; player += shard.Count)
             {
@@ -40,7 +42,7 @@ public static class DifficultySweep
         var results = new ConcurrentBag<(int Level, LevelDifficulty Figures)>();
         var options = new ParallelOptions { CancellationToken = cancel, MaxDegreeOfParallelism = Environment.ProcessorCount };
         Parallel.ForEach(
-            work,
+            Partitioner.Create(work, EnumerablePartitionerOptions.NoBuffering),
             options,
             () => new LevelDifficulty[levels],
             (item, _, local) =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberfrost.Engine.Effects;
+using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Tests.Physics;
@@ -48,5 +49,37 @@ public sealed class ShatterTests
         second.AddComponent(new MeshRenderer { material = new Material { Color = Color.Red } });
         shatter.Explode(second);
         Assert.Equal(pieces - 8, shatter.PooledPieceCount);
+    }
+
+    [Fact]
+    public void WithoutPiecesAnExplosionStillRemovesItsTargetAndTellsOfItAndDrawsTheSameRandomNumbers()
+    {
+        int NextAfterTwoExplosions(bool pieces, out Shatter shatter, out List<Entity> told, out Entity wall)
+        {
+            using var scene = new PhysicsScene();
+            scene.Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(50, 1, 50));
+            wall = scene.Box("IceWall", new Vector3(0, 1.25f, 5), new Vector3(4, 2.5f, 0.6f));
+            wall.AddComponent(new MeshRenderer { size = new Vector3(4, 2.5f, 0.6f), material = new Material { Color = Color.White } });
+            var crate = scene.Box("Crate", new Vector3(5, 0.5f, 5), Vector3.One);
+            shatter = Shatter.For(scene.Host.World);
+            shatter.MakesPieces = pieces;
+            var heard = new List<Entity>();
+            shatter.Shattered += heard.Add;
+            told = heard;
+            shatter.Explode(wall);
+            shatter.Explode(crate);
+            scene.Step();
+            return scene.Host.World.Random.Next();
+        }
+
+        var withPieces = NextAfterTwoExplosions(true, out var shown, out _, out _);
+        var without = NextAfterTwoExplosions(false, out var quiet, out var told, out var wall);
+
+        Assert.Equal(withPieces, without);
+        Assert.Equal(9 + 8, shown.ActivePieceCount); // the wall's 3 x 3 x 1 and the bare crate's unit cube in 2 x 2 x 2
+        Assert.Equal(0, quiet.ActivePieceCount);
+        Assert.Equal(0, quiet.PooledPieceCount);
+        Assert.False(wall.ActiveInHierarchy);
+        Assert.Equal(["IceWall", "Crate"], told.Select(e => e.Name));
     }
 }
