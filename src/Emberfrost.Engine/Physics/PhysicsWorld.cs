@@ -24,6 +24,13 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     // Slack around segment and collider bounds, so rounding can only let a segment through to the exact cast.
     private const float CandidateMargin = 0.05f;
 
+    /// <summary>Slots of Jitter's set of potential pairs in a new world: a power of two, as the set needs.</summary>
+    private const int StartingPairSlots = 1024;
+
+    private static readonly FieldInfo? PotentialPairs = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance);
+    private static readonly FieldInfo? PairSlots = PotentialPairs?.FieldType.GetField("Slots");
+    private static readonly FieldInfo? PairCount = PotentialPairs?.FieldType.GetField("count", BindingFlags.NonPublic | BindingFlags.Instance);
+
     private static readonly (string Field, int Capacity)[] SolveOrderCapacities =
     [
         ("sortedContacts", 2048), ("sortedConstraints", 256), ("sortedSmallConstraints", 256), ("islandRanges", 512),
@@ -67,6 +74,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             SolveMode = Jitter2.SolveMode.Deterministic,
         };
         ReserveSolveOrder(_jitter);
+        StartPairSetSmall(_jitter);
         _rayFilter = AcceptForRay;
         _sweepFilter = AcceptForSweep;
         _segmentFilter = PassThroughTriggers;
@@ -266,6 +274,24 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         if (typeof(JitterWorld).GetField("handleToIsland", Private)?.GetValue(jitter) is Dictionary<int, int> islands)
         {
             islands.EnsureCapacity(1024);
+        }
+    }
+
+    /// <summary>
+    /// Jitter keeps the pairs of bodies whose bounds meet in an open-addressed set it sizes for big scenes,
+    /// 16,384 slots, and walks every slot each step: in a level, with a few hundred pairs, that walk was a
+    /// tenth of the step, and each world's set a large-object allocation. The empty set starts at
+    /// <see cref="StartingPairSlots"/> instead; Jitter grows it as before once it is half full. The walk's
+    /// order of pairs only ever followed the process's own hash seed, and contacts are solved in their sorted
+    /// order, so nothing the step computes changes. A set this version of Jitter does not have is skipped.
+    /// </summary>
+    private static void StartPairSetSmall(JitterWorld jitter)
+    {
+        if (PotentialPairs?.GetValue(jitter.DynamicTree) is { } pairs && PairSlots is { FieldType: { } slotsType } slots &&
+            slotsType.GetElementType() is { } pairType && slots.GetValue(pairs) is Array { Length: > StartingPairSlots } current &&
+            PairCount?.GetValue(pairs) is 0 && current.Length % StartingPairSlots == 0)
+        {
+            slots.SetValue(pairs, Array.CreateInstance(pairType, StartingPairSlots));
         }
     }
 
