@@ -85,7 +85,7 @@ public sealed class TextSizeLayoutTests
 
     /// <summary>
     /// A prompt in the middle of the screen, grown, over a character standing just below the middle: it moves up
-    /// clear of the character's head, not down over its body.
+    /// clear of the character's head, not down over its body, and rests there while the head bobs.
     /// </summary>
     [Fact]
     public void GrownTextKeepsClearOfTheCharacter()
@@ -109,6 +109,15 @@ public sealed class TextSizeLayoutTests
         Assert.True(seen.YMax < host.World.Screen.Height / 2f && seen.YMax > (host.World.Screen.Height / 2f) - 110f, $"the character at {seen} does not stand where the grown prompt would cover its head");
         Assert.Equal(seen.YMax + (HudFlow.Gap * UiLayer.ScaleFor(host.World.Screen)), prompt.Rect.Y, 2);
         Assert.Equal(220f, prompt.Rect.Height, 3);
+
+        // The head sinking a little as the character runs leaves the prompt where it is; rising moves it up.
+        var rested = prompt.Rect.Y;
+        character.Transform.Position += new Vector3(0f, -0.05f, 0f);
+        host.Step();
+        Assert.Equal(rested, prompt.Rect.Y);
+        character.Transform.Position += new Vector3(0f, 0.15f, 0f);
+        host.Step();
+        Assert.True(prompt.Rect.Y > rested + 5f, $"the prompt at {prompt.Rect} did not move up over the risen head");
     }
 
     [Theory]
