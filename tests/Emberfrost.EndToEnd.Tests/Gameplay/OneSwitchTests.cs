@@ -43,16 +43,23 @@ public sealed partial class OneSwitchTests
         Assert.Equal(text, again.ToString());
     }
 
-    /// <summary>Tap times in seconds after the first tap; a tap sooner than the gap after the last counted one is ignored.</summary>
+    /// <summary>
+    /// Tap times in real seconds after the first tap; a tap sooner than the gap after the last counted one is
+    /// ignored. The gap is real time at every game speed: at 70 % the tap 0.6 s after the first (0.42 s of
+    /// game time) still counts.
+    /// </summary>
     [Theory]
-    [InlineData(new[] { 0.0 }, 0, 0)]
-    [InlineData(new[] { 0.0, 0.2 }, 0, 1)]
-    [InlineData(new[] { 0.0, 0.2, 0.45 }, 0, 2)]
-    [InlineData(new[] { 0.0, 0.6 }, 1, 0)]
-    [InlineData(new[] { 0.0, 0.1, 0.6, 0.7, 1.2 }, 2, 2)]
-    public void TheFirstTapStartsTheRunAndEachLaterOneOutsideTheGapSwitchesTheForm(double[] taps, int switches, int ignored)
+    [InlineData(new[] { 0.0 }, 0, 0, 100)]
+    [InlineData(new[] { 0.0, 0.2 }, 0, 1, 100)]
+    [InlineData(new[] { 0.0, 0.2, 0.45 }, 0, 2, 100)]
+    [InlineData(new[] { 0.0, 0.6 }, 1, 0, 100)]
+    [InlineData(new[] { 0.0, 0.1, 0.6, 0.7, 1.2 }, 2, 2, 100)]
+    [InlineData(new[] { 0.0, 0.6 }, 1, 0, 70)]
+    [InlineData(new[] { 0.0, 0.45 }, 0, 1, 70)]
+    public void TheFirstTapStartsTheRunAndEachLaterOneOutsideTheGapSwitchesTheForm(double[] taps, int switches, int ignored, int speed)
     {
         using var host = new LevelRunner(Content).Boot(1, autopilot: false);
+        host.World.Clock.TimeScale = speed / 100f;
         var input = OneSwitchInput.Install(host.World, Gap);
         var manager = host.World.Assets.FindFirst<GameManager>()!;
         var selector = LevelOnScreen(host);
