@@ -9,7 +9,8 @@ namespace Emberfrost.Menus;
 
 /// <summary>
 /// The game's pages on the window's menu: the pause page gets Restart level, Levels and Settings between
-/// Resume and Quit (the order a player reads them in), and with one switch the menu scans.
+/// Resume and Quit (the order a player reads them in), and with one switch the menu scans and the HUD shows
+/// no pause button (a press there is the switch).
 /// </summary>
 internal static class GameMenus
 {
@@ -28,6 +29,9 @@ internal static class GameMenus
         }
 
         menu.OneSwitch = OneSwitch.OneSwitchSettings.IsOn(world.Settings);
+
+        // With one switch a click anywhere is the switch, the pause button's place included: holding opens the menu.
+        menu.ShowsPauseButton = !menu.OneSwitch;
         menu.GapSeconds = gapSeconds;
         var pause = menu.Pause;
         var at = pause.IndexOf("Quit");

@@ -53,7 +53,8 @@ public sealed class OneSwitchWindowTests : IClassFixture<XDisplay>, IDisposable
 
     /// <summary>
     /// Any key is the switch, so holding any key opens the menu as holding the mouse button does: a switch box
-    /// that sends "1" or Tab reaches the menu too. Let go, the menu stays open on Resume.
+    /// that sends "1" or Tab reaches the menu too. Let go, the menu stays open on Resume. No pause button is
+    /// shown before, as a press on it would be the switch.
     /// </summary>
     [WindowTheory]
     [InlineData("1")]
@@ -63,7 +64,7 @@ public sealed class OneSwitchWindowTests : IClassFixture<XDisplay>, IDisposable
         Assert.True(XDisplay.HasXdotool, "xdotool is needed to press keys (apt-get install -y xdotool).");
         using var game = StartOneSwitchGame();
         var window = _driver.WaitForWindow(game);
-        LayoutNow(window);
+        Assert.Null(LayoutNow(window).Find("Overlay/PauseButton"));
 
         // Keys go to the window as it has the focus: focusing it again would make the window library let go of the key.
         _driver.Run("keydown", key);
