@@ -202,14 +202,17 @@ public sealed class MenuWindowTests : IClassFixture<XDisplay>, IDisposable
 
     /// <summary>
     /// With one switch, holding it opens the menu, whose focus then moves on by itself from item to item, and a
-    /// press of the switch chooses the item the focus is on.
+    /// press of the switch chooses the item the focus is on. At 70 % game speed too: the scan runs in real time
+    /// while the game is paused.
     /// </summary>
-    [WindowFact]
-    public void WithOneSwitchAHoldOpensTheMenuWhichScansAndAPressChooses()
+    [WindowTheory]
+    [InlineData("100")]
+    [InlineData("70")]
+    public void WithOneSwitchAHoldOpensTheMenuWhichScansAndAPressChooses(string speed)
     {
         Assert.True(XDisplay.HasXdotool, "xdotool is needed to press keys (apt-get install -y xdotool).");
         var data = Path.Combine(_folder, "data");
-        using var game = StartGame(data, "--level", "1", "--one-switch");
+        using var game = StartGame(data, "--level", "1", "--one-switch", "--speed", speed);
         var window = _driver.WaitForWindow(game);
         Shot(window, data);
 
