@@ -100,6 +100,12 @@ public sealed class ControlBindings
         _ => null,
     };
 
+    /// <summary>Whether <paramref name="action"/> is one the window does itself (pause, screenshot, full screen), never the one switch.</summary>
+    public static bool IsWindowAction(InputAction? action) => action is InputAction.Pause or InputAction.Screenshot or InputAction.FullScreen;
+
+    /// <summary>Whether <paramref name="key"/> does something of the window's own: Q, F5 or a key of a window action; every other key is the one switch.</summary>
+    public bool IsWindowKey(Key key) => FixedKeyUse(key) is not null || IsWindowAction(ActionOf(key));
+
     public Key KeyOf(InputAction action, int slot) => _keys[Slot(action, slot)];
 
     public GamepadButton ButtonOf(InputAction action, int slot) => _buttons[Slot(action, slot)];

@@ -182,7 +182,7 @@ public sealed class GamepadHand
 
             any = true;
             _newestButton = wentDown ? button : _newestButton;
-            if (_bindings.ActionOf(button) is not (InputAction.Pause or InputAction.Screenshot or InputAction.FullScreen))
+            if (!ControlBindings.IsWindowAction(_bindings.ActionOf(button)))
             {
                 SwitchHeld = true;
                 SwitchPresses += wentDown ? 1 : 0;

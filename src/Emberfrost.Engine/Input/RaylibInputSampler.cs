@@ -112,7 +112,7 @@ public sealed class RaylibInputSampler : IHeldKeys, IDisposable
                 SwitchKeyHeld();
             }
 
-            if (IsSwitchKey((Key)code) && !_switchKeys.Contains((Key)code) && _switchKeys.Count < MostPresses)
+            if (!_bindings.IsWindowKey((Key)code) && !_switchKeys.Contains((Key)code) && _switchKeys.Count < MostPresses)
             {
                 _switchKeys.Add((Key)code);
             }
@@ -187,10 +187,6 @@ public sealed class RaylibInputSampler : IHeldKeys, IDisposable
 
         return held;
     }
-
-    /// <summary>Whether <paramref name="key"/> is the one switch: not Q, F5, nor a key of the window's pause, screenshot or full screen.</summary>
-    private bool IsSwitchKey(Key key) =>
-        key is not (Key.Q or Key.F5) && _bindings.ActionOf(key) is not (InputAction.Pause or InputAction.Screenshot or InputAction.FullScreen);
 
     private Key FiringKey(int finger) =>
         _bindings.KeyOf(KeyFingers.FiringActions[finger / ControlBindings.Slots], finger % ControlBindings.Slots);

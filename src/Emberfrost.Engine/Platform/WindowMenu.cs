@@ -197,8 +197,9 @@ public sealed class WindowMenu : IFrameSystem, IPressTaker
 
         if (OneSwitch)
         {
-            if (key is Key.Q or Key.F5 or Key.F11 or Key.F12)
+            if (_window.Bindings.IsWindowKey(key))
             {
+                // Quit, reload, pause (back a page), screenshot and full screen, on whatever keys they are bound to.
                 return false;
             }
 

@@ -1,4 +1,5 @@
 using Emberfrost.Engine.Diagnostics;
+using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Storage;
 using Emberfrost.OneSwitch;
 using Emberfrost.Replays;
@@ -97,6 +98,33 @@ public sealed class OneSwitchWindowTests : IClassFixture<XDisplay>, IDisposable
     }
 
     /// <summary>
+    /// The window's own keys stay the window's in the scanning menu on whatever key they are bound to: with
+    /// the screenshot moved to F9, F9 takes a shot of the menu as it is instead of choosing the item in focus.
+    /// </summary>
+    [WindowFact]
+    public void AWindowKeyBoundElsewhereIsNotTheSwitchInTheScanningMenu()
+    {
+        Assert.True(XDisplay.HasXdotool, "xdotool is needed to press keys (apt-get install -y xdotool).");
+        Directory.CreateDirectory(Data);
+        using (var store = new SqliteSettingsStore(DataFolder.SettingsPath(Data), new EngineLog { WriteToConsole = false }))
+        {
+            store.SetInt(ControlBindingsStore.Name(InputAction.Screenshot, 0, pad: false), (int)Key.F9);
+        }
+
+        using var game = StartOneSwitchGame();
+        var window = _driver.WaitForWindow(game);
+        WindowDriver.WaitFor(() => ShotNow(window, "F9").Hud.Find(StartPrompt) is not null);
+
+        _driver.Run("mousemove", "--window", window, "270", "600", "mousedown", "1");
+        WindowDriver.WaitFor(() => MenuNow("F9").IsOpen);
+        _driver.Run("mouseup", "1");
+        var menu = MenuNow("F9");
+        Assert.Equal(("Paused", "Resume"), (menu.Title, menu.Focused.Label));
+        _driver.Run("key", "q");
+        Assert.Equal(0, game.WaitForExit());
+    }
+
+    /// <summary>
     /// A switch on a pad is any of its buttons, in the menu as in play: the d-pad held opens the scanning menu
     /// and Y chooses Resume; Y held opens it again and a trigger chooses. A scripted pad, in the harness.
     /// </summary>
@@ -171,14 +199,14 @@ public sealed class OneSwitchWindowTests : IClassFixture<XDisplay>, IDisposable
     /// <summary>Presses F12 and reads the layout report of the new screenshot.</summary>
     private HudLayout LayoutNow(string window) => ShotNow(window).Hud;
 
-    private (HudLayout Hud, MenuReport Menu) ShotNow(string window)
+    private (HudLayout Hud, MenuReport Menu) ShotNow(string window, string shotKey = "F12")
     {
-        var report = ReportAfter(() => _driver.Key(window, "F12"));
+        var report = ReportAfter(() => _driver.Key(window, shotKey));
         return (HudLayout.Load(report), MenuReport.Load(report));
     }
 
-    /// <summary>Presses F12 without focusing the window again (a key held stays held) and reads the menu from the new report.</summary>
-    private MenuReport MenuNow() => MenuReport.Load(ReportAfter(() => _driver.Run("key", "F12")));
+    /// <summary>Presses the screenshot key without focusing the window again (a key held stays held) and reads the menu from the new report.</summary>
+    private MenuReport MenuNow(string shotKey = "F12") => MenuReport.Load(ReportAfter(() => _driver.Run("key", shotKey)));
 
     private string ReportAfter(Action pressF12)
     {
