@@ -60,6 +60,7 @@ public sealed class ParticleEmitter : Component, IPhysicsStepListener, IParticle
     private float _emitDebt;
     private Random? _random;
     private PhysicsWorld? _physics;
+    private bool _seen = true;
 
     public bool IsPlaying { get; private set; }
 
@@ -94,7 +95,7 @@ public sealed class ParticleEmitter : Component, IPhysicsStepListener, IParticle
     /// <summary>Emits <paramref name="count"/> particles at once (as many as fit), even while stopped.</summary>
     public void Emit(int count)
     {
-        if (!IsActiveAndEnabled)
+        if (!IsActiveAndEnabled || OnlySeen)
         {
             return;
         }
@@ -108,7 +109,7 @@ public sealed class ParticleEmitter : Component, IPhysicsStepListener, IParticle
 
     public void OnPhysicsStep(float deltaTime)
     {
-        if (!IsActiveAndEnabled || _physics is null)
+        if (!IsActiveAndEnabled || _physics is null || OnlySeen)
         {
             return;
         }
@@ -130,6 +131,7 @@ public sealed class ParticleEmitter : Component, IPhysicsStepListener, IParticle
     protected override void OnEnabled()
     {
         _physics = PhysicsWorld.For(World);
+        _seen = SeenEffects.AreMade(World);
         _physics.AddStepListener(this);
         EnsureBuffer();
         if (playOnEnable)
@@ -145,6 +147,9 @@ public sealed class ParticleEmitter : Component, IPhysicsStepListener, IParticle
         _count = 0;
         _emitDebt = 0f;
     }
+
+    /// <summary>Particles that hit nothing are only drawn: a world that leaves out such effects makes none.</summary>
+    private bool OnlySeen => !_seen && collidesWith.Value == LayerMask.Nothing.Value;
 
     private void EnsureBuffer()
     {

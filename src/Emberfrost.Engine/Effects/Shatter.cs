@@ -10,7 +10,8 @@ namespace Emberfrost.Engine.Effects;
 /// before the next step, and cubes cut from the bounds of its mesh renderers, coloured like them, burst
 /// out under physics and fade away after a few seconds. Pieces are pooled, live on
 /// <see cref="PieceLayer"/> (so ray casts and beams aimed at other layers pass through them) and are placed
-/// in the shattered entity's scene. One instance per world.
+/// in the shattered entity's scene; a world that leaves out its <see cref="SeenEffects"/> makes none. One
+/// instance per world.
 /// </summary>
 public sealed class Shatter : IFrameSystem
 {
@@ -37,14 +38,6 @@ public sealed class Shatter : IFrameSystem
     /// <summary>Speed, in units per second, at which pieces leave the centre.</summary>
     public float BurstSpeed { get; set; } = 3f;
 
-    /// <summary>
-    /// Whether an explosion leaves pieces. They are there for the eye: a world nobody watches (the headless
-    /// level runs) turns them off and saves their physics, the larger part of a busy level's step. The
-    /// entity still goes at once and <see cref="Shattered"/> is still raised, and the world's random numbers
-    /// are drawn as with pieces, so everything else that happens stays the same.
-    /// </summary>
-    public bool MakesPieces { get; set; } = true;
-
     public int ActivePieceCount => _active.Count;
 
     /// <summary>Raised after an entity was replaced by pieces, with that entity, so feedback (sound, shake) can follow.</summary>
@@ -67,8 +60,9 @@ public sealed class Shatter : IFrameSystem
         target.GetComponentsInChildren(_renderers);
         var fallbackCenter = target.Transform.Position;
         target.SetActive(false);
-        if (!MakesPieces)
+        if (!SeenEffects.AreMade(_world))
         {
+            // Drawn as with pieces, so the world's later numbers are the same.
             SeedPieces();
             _renderers.Clear();
             Shattered?.Invoke(target);

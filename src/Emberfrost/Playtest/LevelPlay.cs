@@ -16,8 +16,8 @@ namespace Emberfrost.Playtest;
 /// position and a quiet log, the finger moved by an <see cref="ICoursePilot"/>. The game decides the
 /// outcome; this only listens to the won and lost channels. Without a pilot the game's own
 /// <see cref="Autopilot.Autopilot"/> plays. Worlds side by side never meet, so runs go
-/// in parallel. Nobody watches these runs, so what breaks leaves no pieces (<see cref="Shatter.MakesPieces"/>)
-/// unless asked for.
+/// in parallel. Nobody watches these runs, so they leave out the effects that are only seen
+/// (<see cref="SeenEffects"/>) unless asked for them.
 /// </summary>
 public sealed class LevelPlay : IFrameSystem
 {
@@ -44,15 +44,19 @@ public sealed class LevelPlay : IFrameSystem
     /// <summary>
     /// Plays level <paramref name="level"/> (from 1) until it is won or lost, the pilot's stop point or
     /// <paramref name="timeLimit"/> game seconds; <paramref name="ready"/> is called once with the course
-    /// when the level is on screen. <paramref name="shatterPieces"/> plays with the pieces of what breaks,
-    /// as a window shows them.
+    /// when the level is on screen. <paramref name="seenEffects"/> plays with the effects that are only
+    /// seen, as a window shows them.
     /// </summary>
-    public static PlayedRun Run(string contentFolder, int level, ICoursePilot? pilot, double timeLimit, Action<LevelCourse>? ready = null, bool shatterPieces = false)
+    public static PlayedRun Run(string contentFolder, int level, ICoursePilot? pilot, double timeLimit, Action<LevelCourse>? ready = null, bool seenEffects = false)
     {
         var log = new EngineLog { WriteToConsole = false, RecentCapacity = 16 };
         var headless = new HeadlessPlatform();
         using var host = new GameHost(new World(settings: new InMemorySettingsStore(), log: log), headless);
-        Shatter.For(host.World).MakesPieces = shatterPieces;
+        if (!seenEffects)
+        {
+            SeenEffects.LeaveOut(host.World);
+        }
+
         var play = new LevelPlay(contentFolder, pilot, host.World, headless.Fingers);
         host.World.AddSystem(FramePhase.Input, play);
         if (pilot is null)

@@ -61,6 +61,24 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
+    public void AWorldLeavingOutSeenEffectsMakesNoParticlesThatHitNothingWhileBeamsStillHit()
+    {
+        using var scene = new PhysicsScene();
+        SeenEffects.LeaveOut(scene.Host.World);
+        var target = scene.Box("Wall", new Vector3(0, 1, 6), new Vector3(4, 2, 0.5f), layer: Interaction);
+        var hits = target.AddComponent<HitLog>();
+        var flame = Beam(scene, LayerMask.Nothing);
+        var beam = Beam(scene, LayerMask.FromLayer(Interaction));
+
+        flame.Emit(10);
+        scene.Step(25);
+
+        Assert.Equal(0, flame.ParticleCount);
+        Assert.True(beam.ParticleCount > 0);
+        Assert.NotEmpty(hits.Emitters);
+    }
+
+    [Fact]
     public void ParticlesTakeTintAndWidenWithScaleAndDieAfterLifetime()
     {
         using var scene = new PhysicsScene();

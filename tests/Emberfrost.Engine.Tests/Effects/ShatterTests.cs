@@ -62,7 +62,11 @@ public sealed class ShatterTests
             wall.AddComponent(new MeshRenderer { size = new Vector3(4, 2.5f, 0.6f), material = new Material { Color = Color.White } });
             var crate = scene.Box("Crate", new Vector3(5, 0.5f, 5), Vector3.One);
             shatter = Shatter.For(scene.Host.World);
-            shatter.MakesPieces = pieces;
+            if (!pieces)
+            {
+                SeenEffects.LeaveOut(scene.Host.World);
+            }
+
             var heard = new List<Entity>();
             shatter.Shattered += heard.Add;
             told = heard;
