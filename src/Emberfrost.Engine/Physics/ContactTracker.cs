@@ -5,13 +5,16 @@ using Emberfrost.Engine.Entities;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Emberfrost.Engine.Physics;
 
 /// <summary>
 /// Turns the overlaps and touches seen in each physics step into enter, stay and exit reports, and sends
 /// them to the enabled components of both entities. A pair not seen in a step has ended, unless both of
-/// its bodies are at rest (Jitter stops testing resting pairs), in which case it is tested again here.
+/// its bodies are at rest (Jitter stops testing resting pairs), in which case it is tested again here; a
+/// resting pair found overlapping keeps overlapping while neither side moves, so it is tested again only
+/// once a pose or shape differs from the last test's.
 /// Reports are gathered first and sent after, so handlers may change colliders freely. Pairs, reports and
 /// stale lists keep their capacity, so steady steps allocate nothing.
 /// </summary>
@@ -19,6 +22,7 @@ internal sealed class ContactTracker
 {
     private readonly Dictionary<long, ContactPair> _pairs = new(256);
     private readonly List<long> _ended = new(64);
+    private readonly Dictionary<long, RestingPoses> _resting = new(64);
     private readonly List<ContactReport> _reports = new(256);
     private readonly EngineLog _log;
     private long _step;
@@ -61,14 +65,16 @@ internal sealed class ContactTracker
 
         for (var i = 0; i < _ended.Count; i++)
         {
-            var pair = _pairs[_ended[i]];
-            if (pair.IsTrigger && StillOverlapsAtRest(pair.A, pair.B))
+            var key = _ended[i];
+            var pair = _pairs[key];
+            if (pair.IsTrigger && StillOverlapsAtRest(key, pair.A, pair.B))
             {
                 See(pair.A, pair.B, true, default, default, default);
                 continue;
             }
 
-            _pairs.Remove(_ended[i]);
+            _pairs.Remove(key);
+            _resting.Remove(key);
             Changes++;
             _reports.Add(new ContactReport(pair.IsTrigger ? ReportKind.TriggerExit : ReportKind.CollisionExit, pair));
         }
@@ -84,19 +90,34 @@ internal sealed class ContactTracker
     private static long KeyOf(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
-    private static bool StillOverlapsAtRest(Collider a, Collider b)
+    private bool StillOverlapsAtRest(long key, Collider a, Collider b)
     {
         if (a.Body is not { } bodyA || b.Body is not { } bodyB || a.Shape is not { } shapeA || b.Shape is not { } shapeB)
         {
+            _resting.Remove(key);
             return false;
         }
 
         if (IsMoving(bodyA.Jitter) || IsMoving(bodyB.Jitter))
         {
+            _resting.Remove(key);
             return false;
         }
 
-        return Overlaps(shapeA, shapeB);
+        var poses = new RestingPoses(shapeA, shapeB);
+        if (_resting.TryGetValue(key, out var last) && last.Same(poses))
+        {
+            return true;
+        }
+
+        if (!Overlaps(shapeA, shapeB))
+        {
+            _resting.Remove(key);
+            return false;
+        }
+
+        _resting[key] = poses;
+        return true;
     }
 
     private static bool IsMoving(RigidBody body) => body.MotionType != MotionType.Static && body.IsActive;
@@ -194,4 +215,21 @@ internal sealed class ContactTracker
         Collider A, Collider B, bool IsTrigger, long SeenStep, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
 
     private readonly record struct ContactReport(ReportKind Kind, ContactPair Pair);
+
+    /// <summary>The shapes of a resting pair and where their bodies stood when the pair was last tested.</summary>
+    private readonly struct RestingPoses(RigidBodyShape a, RigidBodyShape b)
+    {
+        private readonly RigidBodyShape _a = a;
+        private readonly RigidBodyShape _b = b;
+        private readonly JVector _positionA = a.RigidBody.Position;
+        private readonly JVector _positionB = b.RigidBody.Position;
+        private readonly JQuaternion _orientationA = a.RigidBody.Orientation;
+        private readonly JQuaternion _orientationB = b.RigidBody.Orientation;
+
+        public bool Same(in RestingPoses other) =>
+            ReferenceEquals(_a, other._a) && ReferenceEquals(_b, other._b) && _positionA == other._positionA && _positionB == other._positionB &&
+            SameTurn(_orientationA, other._orientationA) && SameTurn(_orientationB, other._orientationB);
+
+        private static bool SameTurn(JQuaternion p, JQuaternion q) => p.X == q.X && p.Y == q.Y && p.Z == q.Z && p.W == q.W;
+    }
 }

@@ -68,7 +68,7 @@ public sealed class ContactTests
     }
 
     [Fact]
-    public void BodyAtRestInsideTriggerKeepsStaying()
+    public void BodyAtRestInsideTriggerKeepsStayingUntilTheTriggerIsMovedOff()
     {
         using var scene = new PhysicsScene();
         var trigger = scene.Box("Trigger", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
@@ -80,6 +80,12 @@ public sealed class ContactTests
         Assert.Equal(1, log.Count("TriggerEnter"));
         Assert.Equal(200, log.Count("TriggerStay"));
         Assert.Equal(0, log.Count("TriggerExit"));
+
+        trigger.Transform.Position = new Vector3(0, 0, 10);
+        scene.Step(3);
+
+        Assert.Equal(1, log.Count("TriggerExit"));
+        Assert.Equal(200, log.Count("TriggerStay"));
     }
 
     [Fact]
