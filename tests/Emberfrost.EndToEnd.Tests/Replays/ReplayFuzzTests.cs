@@ -13,6 +13,7 @@ namespace Emberfrost.EndToEnd.Tests.Replays;
 /// <c>EMBERFROST_REPLAY_FUZZ_CASES</c> and <c>EMBERFROST_REPLAY_FUZZ_SEED</c> change the count and the seed;
 /// <c>EMBERFROST_REPLAY_FUZZ_KEEP=N</c> keeps case N's file in the temp folder.
 /// </summary>
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class ReplayFuzzTests(RecordedRun run, ITestOutputHelper output) : IClassFixture<RecordedRun>
 {
     public const string CasesVariable = "EMBERFROST_REPLAY_FUZZ_CASES";

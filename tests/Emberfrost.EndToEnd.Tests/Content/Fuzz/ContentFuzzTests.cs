@@ -14,6 +14,7 @@ namespace Emberfrost.EndToEnd.Tests.Content.Fuzz;
 /// without an error in the log, under a memory cap and a time-out. <c>EMBERFROST_FUZZ_CASES</c> and
 /// <c>EMBERFROST_FUZZ_SEED</c> change the count and the seed; both are printed.
 /// </summary>
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class ContentFuzzTests(ITestOutputHelper output)
 {
     public const string CasesVariable = "EMBERFROST_FUZZ_CASES";
