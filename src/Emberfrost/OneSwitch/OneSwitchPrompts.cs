@@ -11,7 +11,7 @@ namespace Emberfrost.OneSwitch;
 /// </summary>
 public sealed class OneSwitchPrompts : IFrameSystem
 {
-    public const string StartLine = "Press to run";
+    public const string StartLine = "Press to run, hold for the menu";
 
     public const string FireLine = "Beams fire on their own";
 
