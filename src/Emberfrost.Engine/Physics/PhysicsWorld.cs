@@ -282,8 +282,9 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     /// 16,384 slots, and walks every slot each step: in a level, with a few hundred pairs, that walk was a
     /// tenth of the step, and each world's set a large-object allocation. The empty set starts at
     /// <see cref="StartingPairSlots"/> instead; Jitter grows it as before once it is half full. The walk's
-    /// order of pairs only ever followed the process's own hash seed, and contacts are solved in their sorted
-    /// order, so nothing the step computes changes. A set this version of Jitter does not have is skipped.
+    /// order of pairs (and so the order a step finds its trigger overlaps in) always followed the process's
+    /// own hash seed, and contacts are solved in their sorted order, so what the step solves is the same.
+    /// A set this version of Jitter does not have is skipped.
     /// </summary>
     private static void StartPairSetSmall(JitterWorld jitter)
     {
