@@ -29,11 +29,14 @@ public sealed class Shatter : IFrameSystem
     /// <summary>Physics layer of the pieces.</summary>
     public int PieceLayer { get; set; } = 31;
 
-    /// <summary>Seconds a piece stays solid before it fades.</summary>
-    public float HoldTime { get; set; } = 1.5f;
+    /// <summary>
+    /// Seconds a piece stays solid before it fades. Short: the runner reaches the pieces of what it broke within
+    /// a second or two, and solid cubes tumbling past the camera over the light track flicker large areas.
+    /// </summary>
+    public float HoldTime { get; set; } = 0.6f;
 
     /// <summary>Seconds a piece takes to fade out.</summary>
-    public float FadeTime { get; set; } = 1f;
+    public float FadeTime { get; set; } = 0.6f;
 
     /// <summary>Speed, in units per second, at which pieces leave the centre.</summary>
     public float BurstSpeed { get; set; } = 3f;
