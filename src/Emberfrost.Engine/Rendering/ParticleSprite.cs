@@ -5,8 +5,8 @@ namespace Emberfrost.Engine.Rendering;
 
 /// <summary>
 /// One particle on screen: a camera-facing quad textured with the soft round "glow". An additive particle
-/// is drawn twice, a halo in its own colour (alpha-blended, so it reads on the white track as well as the
-/// sky) and a smaller, whiter core added on top, so a stream of them reads as a glowing beam.
+/// is drawn twice, a halo in its own colour at half opacity (alpha-blended, so it reads on the white track as
+/// well as the sky) and a smaller, whiter core added on top, so a stream of them reads as a glowing beam.
 /// </summary>
 public static class ParticleSprite
 {
@@ -19,9 +19,16 @@ public static class ParticleSprite
     /// <summary>How far the core's colour goes to white.</summary>
     private const float CoreWhiteness = 0.55f;
 
+    /// <summary>
+    /// The opacity of an additive particle's halo. A beam is a crowd of halos moving fast over the light track,
+    /// so every point under it turns dark and light again many times a second; at half opacity the beam still
+    /// reads while each halo passing changes a point's lightness half as much.
+    /// </summary>
+    private const float HaloOpacity = 0.5f;
+
     /// <summary>A particle ready to draw: <paramref name="center"/> in drawing space.</summary>
     public static ParticleQuad Quad(Vector3 center, float size, Color color, bool additive) =>
-        new(center, size, Color32.FromColor(color), additive ? Color32.FromColor(Color.Lerp(color, Color.White.WithAlpha(color.A), CoreWhiteness)) : default);
+        new(center, size, Color32.FromColor(additive ? color.WithAlpha(color.A * HaloOpacity) : color), additive ? Color32.FromColor(Color.Lerp(color, Color.White.WithAlpha(color.A), CoreWhiteness)) : default);
 
     /// <summary>
     /// Draws one emitter's particles: the halos, then for an additive material the cores. The caller turns
