@@ -3,7 +3,7 @@ using Emberfrost.Engine.Entities;
 namespace Emberfrost.Engine.Rendering;
 
 /// <summary>
-/// The textures materials can name: "checker" (two shades in 4 x 4 squares), "stripes" (two shades in
+/// The textures materials can name: "checker" (white and a pale shade in 4 x 4 squares), "stripes" (two shades in
 /// bands across v), "noise" (soft grain), "white" and "glow" (a white disc whose opacity falls off softly
 /// from the centre, for round particles). They are grey-scale around white so that the material's colour
 /// tints them; tiling on the material sets how often they repeat.
@@ -22,6 +22,12 @@ public static class ProceduralTextures
     private static readonly Color32 Light = new(255, 255, 255);
     private static readonly Color32 Shade = new(196, 196, 204);
 
+    /// <summary>
+    /// The checker's second shade, paler than the stripes': the finish banner's squares fill the view as the
+    /// camera sweeps under it, and squares lit darker than about 0.8 relative luminance would flicker there.
+    /// </summary>
+    private static readonly Color32 CheckerShade = new(210, 210, 218);
+
     /// <summary>Builds the texture called <paramref name="name"/>; false for a name that is not known.</summary>
     public static bool TryGenerate(string name, out TexturePixels pixels)
     {
@@ -29,7 +35,7 @@ public static class ProceduralTextures
         switch (name)
         {
             case Checker:
-                Fill(pixels, static (x, y) => ((x / 16) + (y / 16)) % 2 == 0 ? Light : Shade);
+                Fill(pixels, static (x, y) => ((x / 16) + (y / 16)) % 2 == 0 ? Light : CheckerShade);
                 return true;
             case Stripes:
                 Fill(pixels, static (_, y) => y / 32 == 0 ? Light : Shade);
