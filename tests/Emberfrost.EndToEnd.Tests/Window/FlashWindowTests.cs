@@ -9,7 +9,8 @@ namespace Emberfrost.EndToEnd.Tests.Window;
 /// The window flashes no more than three times a second over a tenth of itself through every kind of level at
 /// full effects: the autopilot plays a level of walls, of bridges, of zombies and of buildings to the win,
 /// runs into an unbreakable wall for the loss, and holds the fire beams on a fire wall, where they fizzle
-/// until the run ends, each in a window of its own recording every frame.
+/// until the run ends, each in a window of its own recording every frame. The busiest shipped levels, where
+/// zombie groups and walls burst right by the character on the sandstone track, are played too.
 /// </summary>
 public sealed class FlashWindowTests : IDisposable
 {
@@ -40,8 +41,18 @@ public sealed class FlashWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void NoKindOfLevelNorItsEndFlashesHarmfully() =>
+    public Task NoKindOfLevelNorItsEndFlashesHarmfully() =>
         AssertNoHarmfulFlashes(("walls and the win", 2, 37), ("zombies", 5, 37), ("buildings", 6, 37), ("the loss", 1, 9), ("a wrong beam held", 3, 9));
+
+    /// <summary>
+    /// The levels that once flashed four times a second: the densest mix (a frozen zombie group shattering by
+    /// the character under the camera's shake, the beams' crowd of particles ahead) and alternating walls to
+    /// the win (the camera sweeping under the finish's chequered banner as the beams still burn), played whole,
+    /// and the first 20 s of the other dense mixes of chapter two.
+    /// </summary>
+    [WindowFact]
+    public Task TheBusiestShippedLevelsDoNotFlashHarmfully() =>
+        AssertNoHarmfulFlashes(("the densest mix", 17, 37), ("alternating walls and the win", 7, 37), ("level 13", 13, 20), ("level 16", 16, 20), ("level 18", 18, 20), ("level 19", 19, 20), ("level 20", 20, 20));
 
     /// <summary>
     /// Crossing a frozen bridge fills the lower part of the window with its translucent glass over the planks,
@@ -49,14 +60,14 @@ public sealed class FlashWindowTests : IDisposable
     /// the pixels from frame to frame.
     /// </summary>
     [WindowFact]
-    public void BridgesDoNotFlashHarmfully() => AssertNoHarmfulFlashes(("bridges", 4, 37));
+    public Task BridgesDoNotFlashHarmfully() => AssertNoHarmfulFlashes(("bridges", 4, 37));
 
     /// <summary>
     /// Plays each run (a kind, the level it starts at, seconds of game time to record) in a window and a virtual
     /// screen of its own, all at once; a shipped level takes about 34 s to its win, and the recording runs on
     /// into the win screen. Level 1 stands for the lost level, level 3 for the wrong beam.
     /// </summary>
-    private void AssertNoHarmfulFlashes(params (string Kind, int Level, double Seconds)[] runs)
+    private async Task AssertNoHarmfulFlashes(params (string Kind, int Level, double Seconds)[] runs)
     {
         var made = CopyContent();
         File.WriteAllText(Path.Combine(made, "scenes", "Level1.scene.yaml"), LostLevel);
@@ -78,16 +89,20 @@ public sealed class FlashWindowTests : IDisposable
                     "--screenshot-after", seconds, Path.Combine(dir, "end.png")));
             }
 
-            var failures = new List<string>();
-            for (var i = 0; i < runs.Length; i++)
+            // Each run's frames are checked as soon as it ends, while the others still play.
+            var reports = runs.Select((run, i) => Task.Run(() =>
             {
                 // A hang guard for a loaded machine, not a speed bound.
-                Assert.True(games[i].WaitForExit(600) == 0, runs[i].Kind + ": " + string.Join('\n', games[i].Errors));
-                var worst = FlashCheck.OfFolder(Path.Combine(_folder, Number(runs[i].Level), "frames"), 60).Worst();
-                _output.WriteLine($"{runs[i].Kind}: {worst}");
+                Assert.True(games[i].WaitForExit(600) == 0, run.Kind + ": " + string.Join('\n', games[i].Errors));
+                return (run.Kind, Worst: FlashCheck.OfFolder(Path.Combine(_folder, Number(run.Level), "frames"), 60).Worst());
+            })).ToArray();
+            var failures = new List<string>();
+            foreach (var (kind, worst) in await Task.WhenAll(reports))
+            {
+                _output.WriteLine($"{kind}: {worst}");
                 if (!worst.Passes)
                 {
-                    failures.Add($"{runs[i].Kind}: {worst}");
+                    failures.Add($"{kind}: {worst}");
                 }
             }
 
