@@ -31,6 +31,12 @@ public sealed class CharacterSelector : Component
     public Material beamMat = null!;
     [ListensTo]
     public GameEventBase onGameEnded = null!;
+    /// <summary>
+    /// The beams go out at the finish line: nothing is left to hit, and their glow swept across the view as the
+    /// camera swings round for the show.
+    /// </summary>
+    [ListensTo]
+    public GameEventBase? onReachedFinish;
     public ElementType elementType;
     public bool iceManEnable;
 
@@ -72,6 +78,7 @@ public sealed class CharacterSelector : Component
     protected override void OnEnabled()
     {
         onGameEnded.AsObservable().Subscribe(this, static (_, self) => self.HideBeams()).UntilDisabled(this);
+        onReachedFinish?.AsObservable().Subscribe(this, static (_, self) => self.HideBeams()).UntilDisabled(this);
         ActivateCharacter(iceManEnable);
     }
 
