@@ -112,15 +112,8 @@ public sealed partial class OneSwitchTests
     public void AfterALossTheRestartedLevelStartsOnTheNextPress()
     {
         using var host = new LevelRunner(Content).Boot(5, autopilot: false);
-        OneSwitchInput.Install(host.World, Gap);
+        var (_, first) = LoseLevelFive(host);
         var manager = host.World.Assets.FindFirst<GameManager>()!;
-        var lost = false;
-        manager.onGameLost.AddListener(() => lost = true);
-        var first = LevelOnScreen(host);
-        Tap(host);
-
-        // Never switching, the run meets an object of level 5 its form does not beat.
-        Assert.True(host.StepUntil(() => lost, 60 * 60), "the run was not lost");
         Assert.True(host.StepUntil(() => host.World.FindFirstActive<CharacterSelector>() is { } next && next != first, 10 * 60), "the level did not restart");
         host.Step(30);
         Assert.False(manager.IsGameStarted);
@@ -199,13 +192,8 @@ public sealed partial class OneSwitchTests
     {
         var backAfterLoss = FramesFromLossToRestartedLevel();
         using var host = new LevelRunner(Content).Boot(5, autopilot: false);
-        var input = OneSwitchInput.Install(host.World, Gap);
+        var (input, _) = LoseLevelFive(host);
         var manager = host.World.Assets.FindFirst<GameManager>()!;
-        var lost = false;
-        manager.onGameLost.AddListener(() => lost = true);
-        LevelOnScreen(host);
-        Tap(host);
-        Assert.True(host.StepUntil(() => lost, 60 * 60), "the run was not lost");
 
         // The first press 0.2 s before the level is back, the second 0.1 s after it: 0.3 s apart.
         host.Step(backAfterLoss - 12);
@@ -254,13 +242,7 @@ public sealed partial class OneSwitchTests
     private static int FramesFromLossToRestartedLevel()
     {
         using var host = new LevelRunner(Content).Boot(5, autopilot: false);
-        OneSwitchInput.Install(host.World, Gap);
-        var manager = host.World.Assets.FindFirst<GameManager>()!;
-        var lost = false;
-        manager.onGameLost.AddListener(() => lost = true);
-        var first = LevelOnScreen(host);
-        Tap(host);
-        Assert.True(host.StepUntil(() => lost, 60 * 60), "the run was not lost");
+        var (_, first) = LoseLevelFive(host);
         var frames = 0;
         while (host.World.FindFirstActive<CharacterSelector>() is not { } next || next == first || host.World.FindFirstActive<Finish>() is null)
         {
@@ -289,6 +271,21 @@ public sealed partial class OneSwitchTests
         var command = new RootCommand();
         PlayOptions.AddTo(command, _ => 0);
         return command.Parse(args).Invoke(new InvocationConfiguration { Error = TextWriter.Null, Output = TextWriter.Null });
+    }
+
+    /// <summary>
+    /// Level 5 played with one switch: started by a press and never switched, until the run is lost at an
+    /// object its form does not beat. Gives the switch and the character of the level before its restart.
+    /// </summary>
+    private static (OneSwitchInput Input, CharacterSelector First) LoseLevelFive(GameHost host)
+    {
+        var input = OneSwitchInput.Install(host.World, Gap);
+        var lost = false;
+        host.World.Assets.FindFirst<GameManager>()!.onGameLost.AddListener(() => lost = true);
+        var first = LevelOnScreen(host);
+        Tap(host);
+        Assert.True(host.StepUntil(() => lost, 60 * 60), "the run was not lost");
+        return (input, first);
     }
 
     private static CharacterSelector LevelOnScreen(GameHost host)
