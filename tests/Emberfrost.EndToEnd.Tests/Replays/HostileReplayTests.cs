@@ -8,12 +8,18 @@ namespace Emberfrost.EndToEnd.Tests.Replays;
 
 /// <summary>
 /// Recordings built to hurt, each with a valid checksum: every one is refused by <c>replay --verify</c> with
-/// one line and the refusal's exit code, within 10 s and 300 MB, leaving its folder as it was.
+/// one line and the refusal's exit code, within 10 s of processor time and 300 MB, leaving its folder as it
+/// was. Both are counted on the thread that verifies (it does all the work), so tests running beside it on a
+/// busy machine do not count; the wall clock only tells a hang from a result.
 /// </summary>
 public sealed class HostileReplayTests(RecordedRun run) : IClassFixture<RecordedRun>, IDisposable
 {
     private const long AllocationCap = 300L << 20;
-    private static readonly TimeSpan TimeCap = TimeSpan.FromSeconds(10);
+    private const double ProcessorSecondsCap = 10;
+
+    /// <summary>Linux's clock ticks a second, in which /proc gives processor times.</summary>
+    private const double TicksPerSecond = 100;
+    private static readonly TimeSpan HangCap = TimeSpan.FromSeconds(120);
 
     private readonly string _folder = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "emberfrost-hostile-" + Guid.NewGuid().ToString("N"))).FullName;
 
@@ -141,17 +147,20 @@ public sealed class HostileReplayTests(RecordedRun run) : IClassFixture<Recorded
             real.Frames.FrameCount);
         var before = Snapshot();
 
-        // Counted on the thread that verifies (it does all the work), so tests running beside it do not count.
-        var ((code, output, errors), allocated) = await Task.Run(() =>
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var result = Verify(file);
-            return (result, GC.GetAllocatedBytesForCurrentThread() - before);
-        }).WaitAsync(TimeCap);
+        // A thread of its own, so a thread pool that tests beside it keep busy does not hold the start back.
+        var ((code, output, errors), allocated, processor) = await Task.Factory.StartNew(
+            () =>
+            {
+                var (bytes, ticks) = (GC.GetAllocatedBytesForCurrentThread(), ThreadProcessorTicks());
+                var result = Verify(file);
+                return (result, GC.GetAllocatedBytesForCurrentThread() - bytes, (ThreadProcessorTicks() - ticks) / TicksPerSecond);
+            },
+            TaskCreationOptions.LongRunning).WaitAsync(HangCap);
 
         Assert.Equal($"emberfrost: {file} {expected}", errors);
         Assert.Equal((ReplayCommand.RefusedExitCode, ""), (code, output));
         Assert.True(allocated < AllocationCap, $"{allocated >> 20} MB allocated");
+        Assert.True(processor < ProcessorSecondsCap, $"{processor:0.0} s of processor time");
         Assert.Equal(before, Snapshot());
     }
 
@@ -221,6 +230,14 @@ public sealed class HostileReplayTests(RecordedRun run) : IClassFixture<Recorded
     }
 
     /// <summary>Every entry under the test folder with its link target, mode and, for a small regular file, its hash.</summary>
+    /// <summary>The processor time the calling thread has used so far (user and system), in clock ticks.</summary>
+    private static long ThreadProcessorTicks()
+    {
+        var stat = File.ReadAllText("/proc/thread-self/stat");
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        return long.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture) + long.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     private string Snapshot() => string.Join(
         "\n",
         new DirectoryInfo(_folder).EnumerateFileSystemInfos("*", SearchOption.AllDirectories)
