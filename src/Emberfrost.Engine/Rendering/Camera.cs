@@ -39,6 +39,24 @@ public class Camera : Component
     /// <summary>Drawing order when several cameras are active; the lowest depth draws the scene.</summary>
     public int depth;
 
+    /// <summary>The camera the scene is drawn from: the active one with the lowest depth, or null; <paramref name="scratch"/> is the caller's list to search with.</summary>
+    public static Camera? Main(World world, List<Camera> scratch)
+    {
+        scratch.Clear();
+        world.FindAllActive(scratch);
+        Camera? main = null;
+        for (var i = 0; i < scratch.Count; i++)
+        {
+            if (scratch[i].IsActiveAndEnabled && (main is null || scratch[i].depth < main.depth))
+            {
+                main = scratch[i];
+            }
+        }
+
+        scratch.Clear();
+        return main;
+    }
+
     /// <summary>Width over height used for a screen of <paramref name="screenAspect"/>.</summary>
     public float EffectiveAspect(float screenAspect) => aspect > 0f ? aspect : screenAspect;
 }

@@ -26,7 +26,7 @@ public sealed class CharacterBox
     public ScreenRect? Find(World world)
     {
         var (width, height) = (world.Screen.Width, world.Screen.Height);
-        if (MainCamera(world) is not { } camera || Character(world) is not { } character ||
+        if (Camera.Main(world, _cameras) is not { } camera || Character(world) is not { } character ||
             _bounds.Of(character, camera, camera.EffectiveAspect(width / height)) is not { } view)
         {
             _top = float.NaN;
@@ -41,23 +41,6 @@ public sealed class CharacterBox
         }
 
         return new ScreenRect((minX + 1f) * 0.5f * width, bottom, (maxX - minX) * 0.5f * width, _top - bottom);
-    }
-
-    private Camera? MainCamera(World world)
-    {
-        _cameras.Clear();
-        world.FindAllActive(_cameras);
-        Camera? main = null;
-        for (var i = 0; i < _cameras.Count; i++)
-        {
-            if (_cameras[i].IsActiveAndEnabled && (main is null || _cameras[i].depth < main.depth))
-            {
-                main = _cameras[i];
-            }
-        }
-
-        _cameras.Clear();
-        return main;
     }
 
     private static Entity? Character(World world)

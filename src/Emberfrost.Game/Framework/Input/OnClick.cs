@@ -31,7 +31,7 @@ public sealed class OnClick : Component
             return rect.Rect.Contains(screenPoint.X, screenPoint.Y);
         }
 
-        var camera = PointerRay.MainCamera(World, _cameras);
+        var camera = Camera.Main(World, _cameras);
         if (camera is null || World.GetService<PhysicsWorld>() is not { } physics)
         {
             return false;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Emberfrost.Engine.Entities;
 using Emberfrost.Engine.Rendering;
 
 namespace KorvoFramework.Game.Input;
@@ -7,24 +6,6 @@ namespace KorvoFramework.Game.Input;
 /// <summary>The ray from a camera's eye through a point of the logical screen (origin bottom left).</summary>
 internal static class PointerRay
 {
-    /// <summary>The camera the scene is drawn from: the active one with the lowest depth, or null.</summary>
-    public static Camera? MainCamera(World world, List<Camera> scratch)
-    {
-        scratch.Clear();
-        world.FindAllActive(scratch);
-        Camera? main = null;
-        for (var i = 0; i < scratch.Count; i++)
-        {
-            if (scratch[i].IsActiveAndEnabled && (main is null || scratch[i].depth < main.depth))
-            {
-                main = scratch[i];
-            }
-        }
-
-        scratch.Clear();
-        return main;
-    }
-
     /// <summary>Origin and unit direction of the ray through <paramref name="screenPoint"/>.</summary>
     public static (Vector3 Origin, Vector3 Direction) Through(Camera camera, Vector2 screenPoint, float screenWidth, float screenHeight)
     {
