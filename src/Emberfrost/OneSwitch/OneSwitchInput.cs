@@ -25,7 +25,12 @@ public sealed class OneSwitchInput : IFrameSystem, IFingerSource
     private const float IceSide = 0.1f;
     private const float FireSide = 0.9f;
 
-    private static readonly Key[] WindowKeys = [Key.Escape, Key.Q, Key.F5, Key.F11, Key.F12];
+    // The world hears the window's actions as their fixed keys, whatever the player bound them to.
+    private static readonly Key[] WindowKeys =
+    [
+        ControlBindings.WorldKey(InputAction.Pause), ControlBindings.WorldKey(InputAction.Screenshot),
+        ControlBindings.WorldKey(InputAction.FullScreen), Key.Q, Key.F5,
+    ];
 
     private readonly World _world;
     private readonly TouchInput _devices;
