@@ -16,6 +16,13 @@ internal sealed class ShippedContentCopy : IDisposable
 
     public string Folder { get; }
 
+    /// <summary>Copies the checkout's content folder to <paramref name="target"/>, which a test owns and clears; returns it.</summary>
+    public static string Into(string target)
+    {
+        Copy(Source, target);
+        return target;
+    }
+
     public string PathOf(string file) => Path.Combine(Folder, file);
 
     public byte[] Read(string file) => File.ReadAllBytes(PathOf(file));

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Emberfrost.Engine.Content;
+using Emberfrost.EndToEnd.Tests.Content;
 using Xunit.Abstractions;
 
 namespace Emberfrost.EndToEnd.Tests.Window;
@@ -69,14 +69,7 @@ public sealed class ElementMarkWindowTests : IDisposable
     /// <summary>A copy of the shipped content whose level 1 is an empty track and level N+1 holds the N-th kind alone.</summary>
     private string LevelsOfOneKindEach()
     {
-        var source = ContentFolder.Find() ?? throw new DirectoryNotFoundException("content/ not found");
-        var target = Path.Combine(_folder, "content");
-        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var copy = Path.Combine(target, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
+        var target = ShippedContentCopy.Into(Path.Combine(_folder, "content"));
 
         var track = "{ template: Track, set: { Track.length: 40 } }";
         File.WriteAllText(Path.Combine(target, "scenes", "Level1.scene.yaml"), Level(track));

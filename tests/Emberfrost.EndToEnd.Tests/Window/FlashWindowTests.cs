@@ -1,5 +1,6 @@
 using System.Globalization;
 using Emberfrost.Engine.Content;
+using Emberfrost.EndToEnd.Tests.Content;
 using Emberfrost.EndToEnd.Tests.Gameplay;
 using Xunit.Abstractions;
 
@@ -128,17 +129,5 @@ public sealed class FlashWindowTests : IDisposable
         }
     }
 
-    private string CopyContent()
-    {
-        var source = ContentFolder.Find() ?? throw new DirectoryNotFoundException("content/ not found");
-        var target = Path.Combine(_folder, "content");
-        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var copy = Path.Combine(target, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
-
-        return target;
-    }
+    private string CopyContent() => ShippedContentCopy.Into(Path.Combine(_folder, "content"));
 }
